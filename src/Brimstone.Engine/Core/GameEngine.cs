@@ -1,0 +1,134 @@
+namespace Brimstone.Engine;
+
+/// <summary>
+/// The engine: scenes, the component lifecycle, time, input, tasks, tweens and drawing, advanced one
+/// frame at a time by a host (the desktop window or the headless test host).
+///
+/// A frame runs, in this order: time advances; input is latched; work posted from other threads runs;
+/// interval timers tick; a pending scene load advances; pointer events reach the interface; queued
+/// Start calls run; Update; the fixed 50 Hz physics steps due (FixedUpdate); resumable tasks; tweens;
+/// LateUpdate; destroyed objects are torn down; the frame is drawn.
+/// </summary>
+public sealed class GameEngine
+{
+    private double _fixedAccumulator;
+    private readonly DrawList _drawList = new();
+
+    public GameEngine(EngineOptions options)
+    {
+        Options = options;
+        Clock = options.Clock;
+        Renderer = options.Renderer;
+        Time = new EngineTime(Clock);
+        Screen = new Screen();
+        Screen.Resize(options.ScreenWidth, options.ScreenHeight);
+        Input = new Input();
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneManager(this);
+        PersistentDataPath = options.PersistentDataPath;
+        PackagePath = options.PackagePath;
+        Directory.CreateDirectory(PersistentDataPath);
+    }
+
+    public EngineOptions Options { get; }
+    public IDeviceClock Clock { get; }
+    public IRenderer Renderer { get; }
+    public EngineTime Time { get; }
+    public Screen Screen { get; }
+    public Input Input { get; }
+    public SceneManager Scenes { get; }
+    public string PersistentDataPath { get; }
+    public string PackagePath { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    internal bool InFrame { get; private set; }
+    public bool IsPaused { get; private set; }
+    public bool HasQuit { get; private set; }
+    /// <summary>Set when the game asked to close; the host ends its loop and calls <see cref="Quit"/>.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised for every exception a component, task or callback let escape. The frame goes on.</summary>
+    public event Action<Exception, object?>? ExceptionRaised;
+
+    /// <summary>The commands of the last drawn frame.</summary>
+    public DrawList LastDrawList => _drawList;
+
+    public void RequestQuit() => QuitRequested = true;
+
+    public void Resize(int width, int height) => Screen.Resize(width, height);
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real seconds.</summary>
+    public void Frame(double realDeltaSeconds)
+    {
+        if (HasQuit) throw new InvalidOperationException("The engine has quit.");
+        InFrame = true;
+        try
+        {
+            Time.BeginFrame(realDeltaSeconds);
+            Input.BeginFrame();
+            Scenes.Tick();
+            Lifecycle.RunStarts();
+            Lifecycle.Run(Lifecycle.Phase.Update);
+
+            _fixedAccumulator += Time.DeltaTime;
+            while (_fixedAccumulator >= EngineTime.FixedDeltaTime)
+            {
+                _fixedAccumulator -= EngineTime.FixedDeltaTime;
+                Time.FixedTime += EngineTime.FixedDeltaTime;
+                Lifecycle.Run(Lifecycle.Phase.FixedUpdate);
+            }
+
+            Lifecycle.Run(Lifecycle.Phase.LateUpdate);
+            Lifecycle.ProcessDestroyQueue();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+        Draw();
+    }
+
+    private void Draw()
+    {
+        _drawList.Clear();
+        _drawList.Width = Screen.Width;
+        _drawList.Height = Screen.Height;
+        try { Renderer.Render(_drawList); }
+        catch (Exception e) { ReportException(e, Renderer); }
+    }
+
+    /// <summary>Tells every awake component that the application paused or resumed.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused || HasQuit) return;
+        IsPaused = paused;
+        Lifecycle.Broadcast(paused);
+    }
+
+    /// <summary>Calls OnApplicationQuit on every awake component, then destroys every object.</summary>
+    public void Quit()
+    {
+        if (HasQuit) return;
+        Lifecycle.Broadcast(null);
+        HasQuit = true;
+        foreach (var scene in new[] { Scenes.ActiveScene, Scenes.PersistentScene })
+        {
+            var roots = scene.RootObjects;
+            for (var i = roots.Count - 1; i >= 0; i--) Lifecycle.MarkDestroyed(roots[i], immediate: true);
+        }
+        Lifecycle.ProcessDestroyQueue();
+    }
+
+    /// <summary>Destroys an object and its children at the end of the frame (at once outside a frame).</summary>
+    public void Destroy(GameObject go) => Lifecycle.MarkDestroyed(go, immediate: false);
+
+    public void Destroy(Component c) => Lifecycle.MarkDestroyed(c, immediate: false);
+
+    public void DestroyImmediate(GameObject go) => Lifecycle.MarkDestroyed(go, immediate: true);
+
+    internal void ReportException(Exception e, object? source)
+    {
+        if (ExceptionRaised is { } handler) handler(e, source);
+        else Console.Error.WriteLine($"[Engine] {source}: {e}");
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace Brimstone.Engine;
+
+/// <summary>
+/// Runs the engine without a window: each step advances a manual clock by a fixed frame time and
+/// runs one frame; draw commands go to a recording renderer. Exceptions that components let escape
+/// are collected and, by default, rethrown from the step that raised them.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly bool _ownsDataDir;
+
+    public HeadlessHost(string? packagePath = null, string? persistentDataPath = null, ManualClock? clock = null,
+        int screenWidth = 540, int screenHeight = 960)
+    {
+        Clock = clock ?? new ManualClock();
+        Renderer = new RecordingRenderer();
+        _ownsDataDir = persistentDataPath is null;
+        var data = persistentDataPath ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "brimstone-test-" + Guid.NewGuid().ToString("N"));
+        Engine = new GameEngine(new EngineOptions
+        {
+            Clock = Clock,
+            Renderer = Renderer,
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
+            PersistentDataPath = data,
+            PackagePath = packagePath ?? System.IO.Path.Combine(AppContext.BaseDirectory, "content"),
+        });
+        Engine.ExceptionRaised += (e, source) => Exceptions.Add((e, source));
+    }
+
+    public GameEngine Engine { get; }
+    public ManualClock Clock { get; }
+    public RecordingRenderer Renderer { get; }
+
+    /// <summary>Seconds each step advances; 60 frames a second unless changed.</summary>
+    public double FrameTime { get; set; } = 1.0 / 60.0;
+
+    /// <summary>When true (the default), a step rethrows the first exception a component let escape.</summary>
+    public bool ThrowOnException { get; set; } = true;
+
+    public List<(Exception Exception, object? Source)> Exceptions { get; } = new();
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Clock.Advance(FrameTime);
+            var before = Exceptions.Count;
+            Engine.Frame(FrameTime);
+            if (ThrowOnException && Exceptions.Count > before)
+            {
+                var (e, source) = Exceptions[before];
+                throw new InvalidOperationException($"Unhandled exception in {source}: {e.Message}", e);
+            }
+        }
+    }
+
+    /// <summary>Steps frames until <paramref name="seconds"/> of frame time have passed.</summary>
+    public void StepSeconds(double seconds)
+    {
+        var frames = (int)Math.Ceiling(seconds / FrameTime - 1e-9);
+        Step(Math.Max(frames, 0));
+    }
+
+    /// <summary>Steps until the condition holds; false if it did not within <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    // Pointer input by screen point: pixels, origin bottom-left, y up.
+    public void PointerDown(Vector2 screenPoint) => Engine.Input.PostPointerDown(screenPoint);
+    public void PointerUp(Vector2 screenPoint) => Engine.Input.PostPointerUp(screenPoint);
+    public void PointerMove(Vector2 screenPoint) => Engine.Input.PostPointerMove(screenPoint);
+
+    /// <summary>A press and a release at one point, delivered in one frame.</summary>
+    public void Tap(Vector2 screenPoint)
+    {
+        PointerDown(screenPoint);
+        PointerUp(screenPoint);
+        Step();
+    }
+
+    public void Back()
+    {
+        Engine.Input.PostBackKey();
+        Step();
+    }
+
+    public void Dispose()
+    {
+        if (!Engine.HasQuit) Engine.Quit();
+        if (_ownsDataDir)
+        {
+            try { Directory.Delete(Engine.PersistentDataPath, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}

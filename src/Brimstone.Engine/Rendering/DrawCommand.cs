@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace Brimstone.Engine;
+
+public enum DrawCommandKind : byte
+{
+    /// <summary>A texture region stretched into <see cref="DrawCommand.Rect"/>.</summary>
+    Sprite,
+    Rectangle,
+    /// <summary>A rectangle with rounded corners; <see cref="DrawCommand.Roundness"/> is 0..1.</summary>
+    RoundedRectangle,
+    /// <summary>One line of text whose top-left is at <see cref="DrawCommand.Rect"/>'s corner.</summary>
+    Text,
+    /// <summary>Later commands are clipped to <see cref="DrawCommand.Rect"/> until the matching <see cref="EndClip"/>.</summary>
+    BeginClip,
+    EndClip,
+}
+
+/// <summary>
+/// One thing to draw. Coordinates are window pixels with the origin at the top-left and y down,
+/// which is what renderers speak; the engine converts from its y-up spaces.
+/// </summary>
+public struct DrawCommand
+{
+    public DrawCommandKind Kind;
+    public RectF Rect;
+    /// <summary>Source region in texture pixels (origin top-left) for sprites.</summary>
+    public RectF Source;
+    public Texture? Texture;
+    public Font? Font;
+    public string? Text;
+    public float FontSize;
+    public Color Color;
+    /// <summary>Degrees clockwise on screen, around <see cref="Origin"/>.</summary>
+    public float Rotation;
+    /// <summary>Rotation origin, relative to the top-left of <see cref="Rect"/>.</summary>
+    public Vector2 Origin;
+    public float Roundness;
+    /// <summary>The object that produced the command, so tests can ask what is drawn for it.</summary>
+    public GameObject? Owner;
+}
+
+/// <summary>The draw commands of one frame, in painter's order. Reused from frame to frame.</summary>
+public sealed class DrawList
+{
+    private DrawCommand[] _items = new DrawCommand[256];
+
+    public int Count { get; private set; }
+    public Color ClearColor { get; set; } = Color.Black;
+    public int Width { get; set; }
+    public int Height { get; set; }
+
+    public ref DrawCommand this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index));
+            return ref _items[index];
+        }
+    }
+
+    public ReadOnlySpan<DrawCommand> AsSpan() => _items.AsSpan(0, Count);
+
+    public void Clear()
+    {
+        Array.Clear(_items, 0, Count);
+        Count = 0;
+    }
+
+    public void Add(in DrawCommand command)
+    {
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[Count++] = command;
+    }
+
+    public void CopyTo(DrawList other)
+    {
+        other.Clear();
+        other.ClearColor = ClearColor;
+        other.Width = Width;
+        other.Height = Height;
+        foreach (ref readonly var c in AsSpan()) other.Add(c);
+    }
+}
+
+/// <summary>Draws a frame's commands. The backend implements it; tests record.</summary>
+public interface IRenderer
+{
+    void Render(DrawList frame);
+}

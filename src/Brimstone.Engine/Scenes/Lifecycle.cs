@@ -1,0 +1,259 @@
+namespace Brimstone.Engine;
+
+/// <summary>
+/// Keeps every live component in call order and runs the lifecycle phases over them.
+/// Each phase walks a snapshot, so components added or destroyed during a phase do not disturb it;
+/// the snapshot buffer is reused, so a steady frame allocates nothing here.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly GameEngine _engine;
+    private readonly List<Component> _all = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<GameObject> _destroyObjects = new();
+    private readonly List<Component> _destroyComponents = new();
+    private Component[] _snapshot = new Component[64];
+    private long _sequence;
+    private bool _removeDead;
+
+    public Lifecycle(GameEngine engine) => _engine = engine;
+
+    public int Count => _all.Count;
+
+    public void OnComponentAdded(Component c)
+    {
+        c.Sequence = _sequence++;
+        var i = _all.Count;
+        var order = c.ExecutionOrder;
+        while (i > 0 && _all[i - 1].ExecutionOrder > order) i--;
+        _all.Insert(i, c);
+        if (c.GameObject.ActiveInHierarchy) Activate(c);
+    }
+
+    public void RefreshEnabled(Component c)
+    {
+        if (c.Enabled && c.GameObject.ActiveInHierarchy) Activate(c);
+        else Deactivate(c);
+    }
+
+    /// <summary>Applies an activation change of <paramref name="go"/> (or its re-parenting) to its subtree.</summary>
+    public void OnActiveChanged(GameObject go, bool wasActive)
+    {
+        var now = go.ActiveInHierarchy;
+        if (now == wasActive) return;
+        Walk(go, now);
+    }
+
+    private void Walk(GameObject go, bool activate)
+    {
+        if (activate && !go.ActiveInHierarchy) return;
+        if (!activate && !go.ActiveSelf && go.Components.Count == 0 && go.Transform.ChildCount == 0) return;
+        // Components may add components or children from Awake/OnEnable: iterate by index.
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.Destroyed) continue;
+            if (activate) Activate(c); else Deactivate(c);
+        }
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Walk(children[i].GameObject, activate);
+    }
+
+    private void Activate(Component c)
+    {
+        if (c.Destroyed) return;
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            try { c.Awake(); } catch (Exception e) { _engine.ReportException(e, c); }
+        }
+        if (c.Destroyed || !c.Enabled || c.EnableCalled || !c.GameObject.ActiveInHierarchy) return;
+        c.EnableCalled = true;
+        try { c.OnEnable(); } catch (Exception e) { _engine.ReportException(e, c); }
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            _startQueue.Add(c);
+        }
+    }
+
+    private void Deactivate(Component c)
+    {
+        if (!c.EnableCalled) return;
+        c.EnableCalled = false;
+        try { c.OnDisable(); } catch (Exception e) { _engine.ReportException(e, c); }
+    }
+
+    public void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        var n = TakeSnapshot(_startQueue);
+        _startQueue.Clear();
+        Array.Sort(_snapshot, 0, n, CallOrder.Instance);
+        for (var i = 0; i < n; i++)
+        {
+            var c = _snapshot[i];
+            _snapshot[i] = null!;
+            c.StartQueued = false;
+            if (c.Started || c.Destroyed) continue;
+            if (!c.IsActiveAndEnabled) continue; // queued again on the next enable
+            c.Started = true;
+            try { c.Start(); } catch (Exception e) { _engine.ReportException(e, c); }
+        }
+    }
+
+    public enum Phase { Update, FixedUpdate, LateUpdate }
+
+    public void Run(Phase phase)
+    {
+        var n = TakeSnapshot(_all);
+        for (var i = 0; i < n; i++)
+        {
+            var c = _snapshot[i];
+            _snapshot[i] = null!;
+            if (!c.Started || !c.EnableCalled || c.Destroyed) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Update: c.Update(); break;
+                    case Phase.FixedUpdate: c.FixedUpdate(); break;
+                    default: c.LateUpdate(); break;
+                }
+            }
+            catch (Exception e) { _engine.ReportException(e, c); }
+        }
+    }
+
+    public void Broadcast(bool? pause)
+    {
+        var n = TakeSnapshot(_all);
+        for (var i = 0; i < n; i++)
+        {
+            var c = _snapshot[i];
+            _snapshot[i] = null!;
+            if (!c.Awoken || c.Destroyed) continue;
+            try
+            {
+                if (pause is { } p) c.OnApplicationPause(p);
+                else c.OnApplicationQuit();
+            }
+            catch (Exception e) { _engine.ReportException(e, c); }
+        }
+    }
+
+    private sealed class CallOrder : IComparer<Component>
+    {
+        public static readonly CallOrder Instance = new();
+        public int Compare(Component? a, Component? b)
+        {
+            var c = a!.ExecutionOrder.CompareTo(b!.ExecutionOrder);
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+
+    private int TakeSnapshot(List<Component> from)
+    {
+        var n = from.Count;
+        if (_snapshot.Length < n) _snapshot = new Component[Math.Max(n, _snapshot.Length * 2)];
+        from.CopyTo(_snapshot);
+        return n;
+    }
+
+    // ---- destruction ----
+
+    public void MarkDestroyed(GameObject go, bool immediate)
+    {
+        if (!go.IsAlive) return;
+        MarkTree(go);
+        if (immediate || !_engine.InFrame) { TearDown(go); CompactIfIdle(); }
+        else _destroyObjects.Add(go);
+    }
+
+    public void MarkDestroyed(Component c, bool immediate)
+    {
+        if (c.Destroyed) return;
+        var wasEnabled = c.EnableCalled;
+        c.Destroyed = true;
+        if (immediate || !_engine.InFrame) { TearDown(c, wasEnabled); CompactIfIdle(); }
+        else _destroyComponents.Add(c);
+    }
+
+    private static void MarkTree(GameObject go)
+    {
+        go.IsAlive = false;
+        foreach (var c in go.Components) c.Destroyed = true;
+        foreach (var child in go.Transform.Children) MarkTree(child.GameObject);
+    }
+
+    /// <summary>Runs the teardown of everything destroyed during the frame.</summary>
+    public void ProcessDestroyQueue()
+    {
+        while (_destroyObjects.Count > 0 || _destroyComponents.Count > 0)
+        {
+            if (_destroyComponents.Count > 0)
+            {
+                var c = _destroyComponents[^1];
+                _destroyComponents.RemoveAt(_destroyComponents.Count - 1);
+                TearDown(c, c.EnableCalled);
+            }
+            else
+            {
+                var go = _destroyObjects[^1];
+                _destroyObjects.RemoveAt(_destroyObjects.Count - 1);
+                TearDown(go);
+            }
+        }
+        if (_removeDead)
+        {
+            _all.RemoveAll(static c => c.Destroyed);
+            _removeDead = false;
+        }
+    }
+
+    private void CompactIfIdle()
+    {
+        if (!_engine.InFrame) ProcessDestroyQueue();
+    }
+
+    private void TearDown(Component c, bool wasEnabled)
+    {
+        if (wasEnabled)
+        {
+            c.EnableCalled = false;
+            try { c.OnDisable(); } catch (Exception e) { _engine.ReportException(e, c); }
+        }
+        if (c.Awoken)
+        {
+            c.Awoken = false;
+            try { c.OnDestroy(); } catch (Exception e) { _engine.ReportException(e, c); }
+        }
+        c.GameObject.RemoveComponent(c);
+        _removeDead = true;
+    }
+
+    private void TearDown(GameObject go)
+    {
+        // Children first, as a tree is torn down from the leaves.
+        var children = go.Transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--) TearDown(children[i].GameObject);
+        var comps = go.Components;
+        for (var i = comps.Count - 1; i >= 0; i--)
+        {
+            var c = comps[i];
+            if (c.EnableCalled)
+            {
+                c.EnableCalled = false;
+                try { c.OnDisable(); } catch (Exception e) { _engine.ReportException(e, c); }
+            }
+            if (c.Awoken)
+            {
+                c.Awoken = false;
+                try { c.OnDestroy(); } catch (Exception e) { _engine.ReportException(e, c); }
+            }
+        }
+        go.Transform.DetachForDestroy();
+        _removeDead = true;
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+
+namespace Brimstone.Engine;
+
+/// <summary>
+/// Position, scale and rotation of an object relative to its parent, and the parent-child tree.
+/// World space is y-up; rotation is in degrees, counter-clockwise.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Vector2 _localPosition;
+    private Vector2 _localScale = Vector2.One;
+    private float _localRotation;
+
+    internal Transform(GameObject owner) => GameObject = owner;
+
+    public GameObject GameObject { get; }
+    public Transform? Parent { get; private set; }
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+    public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>Raised after position, scale or rotation of this transform changed.</summary>
+    public int Version { get; private set; }
+
+    public Vector2 LocalPosition { get => _localPosition; set { _localPosition = value; Version++; } }
+    public Vector2 LocalScale { get => _localScale; set { _localScale = value; Version++; } }
+    public float LocalRotation { get => _localRotation; set { _localRotation = value; Version++; } }
+
+    public Matrix3x2 LocalMatrix =>
+        Matrix3x2.CreateScale(_localScale) *
+        Matrix3x2.CreateRotation(_localRotation * (MathF.PI / 180f)) *
+        Matrix3x2.CreateTranslation(_localPosition);
+
+    public Matrix3x2 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+
+    public Vector2 Position
+    {
+        get => Parent is null ? _localPosition : Vector2.Transform(_localPosition, Parent.LocalToWorld);
+        set
+        {
+            if (Parent is null) { LocalPosition = value; return; }
+            Matrix3x2.Invert(Parent.LocalToWorld, out var inv);
+            LocalPosition = Vector2.Transform(value, inv);
+        }
+    }
+
+    /// <summary>The product of the scales up the tree (ignores skew from rotated parents).</summary>
+    public Vector2 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
+
+    public float Rotation => Parent is null ? _localRotation : _localRotation + Parent.Rotation;
+
+    public int SiblingIndex => Parent is null ? GameObject.Scene.RootIndexOf(GameObject) : Parent._children.IndexOf(this);
+
+    /// <summary>
+    /// Moves this transform under <paramref name="parent"/> (null: a root of its scene). With
+    /// <paramref name="keepWorldPosition"/> the world position is kept, otherwise the local values are.
+    /// </summary>
+    public void SetParent(Transform? parent, bool keepWorldPosition = false)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("A transform cannot be parented under itself.");
+        var world = Position;
+        var wasActive = GameObject.ActiveInHierarchy;
+        if (Parent is null) GameObject.Scene.RemoveRoot(GameObject);
+        else Parent._children.Remove(this);
+        Parent = parent;
+        if (parent is null) GameObject.Scene.AddRoot(GameObject);
+        else
+        {
+            parent._children.Add(this);
+            if (parent.GameObject.Scene != GameObject.Scene) GameObject.MoveToScene(parent.GameObject.Scene);
+        }
+        if (keepWorldPosition) Position = world;
+        Version++;
+        GameObject.OnHierarchyChanged(wasActive);
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        var list = Parent?._children;
+        if (list is null) { GameObject.Scene.SetRootIndex(GameObject, index); return; }
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Finds a descendant by a slash-separated path of names, e.g. "Panel/Button".</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t._children)
+                if (c.GameObject.Name == part) { next = c; break; }
+            if (next is null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    internal void DetachForDestroy()
+    {
+        if (Parent is null) GameObject.Scene.RemoveRoot(GameObject);
+        else Parent._children.Remove(this);
+        Parent = null;
+    }
+}

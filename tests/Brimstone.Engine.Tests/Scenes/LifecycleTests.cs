@@ -1,0 +1,99 @@
+using Brimstone.Engine;
+
+namespace Brimstone.Engine.Tests.Scenes;
+
+/// <summary>Records every lifecycle call into a shared log as "name:call".</summary>
+internal sealed class Probe : Component
+{
+    public List<string> Log = null!;
+    public string Id = "";
+    public int Order;
+    public Action<Probe>? OnUpdate;
+    public override int ExecutionOrder => Order;
+    private void L(string call) => Log.Add($"{Id}:{call}");
+    protected internal override void Awake() => L("Awake");
+    protected internal override void OnEnable() => L("OnEnable");
+    protected internal override void Start() => L("Start");
+    protected internal override void Update() { L("Update"); OnUpdate?.Invoke(this); }
+    protected internal override void FixedUpdate() => L("FixedUpdate");
+    protected internal override void LateUpdate() => L("LateUpdate");
+    protected internal override void OnDisable() => L("OnDisable");
+    protected internal override void OnDestroy() => L("OnDestroy");
+    protected internal override void OnApplicationPause(bool paused) => L(paused ? "Pause" : "Resume");
+    protected internal override void OnApplicationQuit() => L("Quit");
+}
+
+public class LifecycleTests
+{
+    private static Probe AddProbe(GameObject go, List<string> log, string id, int order = 0)
+    {
+        var p = new Probe { Log = log, Id = id, Order = order };
+        return go.AddComponent(p);
+    }
+
+    [Fact]
+    public void Calls_come_in_the_documented_order_over_a_whole_life()
+    {
+        using var host = new HeadlessHost { FrameTime = 0.02 };
+        var log = new List<string>();
+        var go = host.Engine.Scenes.ActiveScene.CreateObject("A");
+        AddProbe(go, log, "a");
+        Assert.Equal(new[] { "a:Awake", "a:OnEnable" }, log);
+
+        log.Clear();
+        host.Step();
+        Assert.Equal(new[] { "a:Start", "a:Update", "a:FixedUpdate", "a:LateUpdate" }, log);
+
+        log.Clear();
+        host.Engine.SetPaused(true);
+        host.Engine.SetPaused(false);
+        go.Destroy();
+        Assert.False(go.IsAlive);
+        Assert.Equal(new[] { "a:Pause", "a:Resume", "a:OnDisable", "a:OnDestroy" }, log);
+    }
+
+    [Fact]
+    public void Destroy_inside_a_frame_reads_as_gone_at_once_and_tears_down_at_frame_end()
+    {
+        using var host = new HeadlessHost { FrameTime = 0.01 };
+        var log = new List<string>();
+        var go = host.Engine.Scenes.ActiveScene.CreateObject("A");
+        var victim = host.Engine.Scenes.ActiveScene.CreateObject("B");
+        var b = AddProbe(victim, log, "b");
+        AddProbe(go, log, "a", order: -1).OnUpdate = _ => { victim.Destroy(); Assert.False(victim.IsAlive); Assert.False(b.IsAlive); };
+        log.Clear();
+        host.Step();
+        // b never updates once destroyed, and its teardown follows a's late update.
+        Assert.Equal(new[] { "a:Start", "b:Start", "a:Update", "a:LateUpdate", "b:OnDisable", "b:OnDestroy" }, log);
+    }
+
+    [Fact]
+    public void Inactive_object_defers_awake_until_activated_and_execution_order_sorts()
+    {
+        using var host = new HeadlessHost { FrameTime = 0.01 };
+        var log = new List<string>();
+        var go = host.Engine.Scenes.ActiveScene.CreateObject("A");
+        go.SetActive(false);
+        AddProbe(go, log, "late", order: 10);
+        AddProbe(go, log, "early", order: -10);
+        Assert.Empty(log);
+        go.SetActive(true);
+        Assert.Equal(new[] { "late:Awake", "late:OnEnable", "early:Awake", "early:OnEnable" }, log);
+        log.Clear();
+        host.Step();
+        Assert.Equal(new[] { "early:Start", "late:Start", "early:Update", "late:Update", "early:LateUpdate", "late:LateUpdate" }, log);
+    }
+
+    [Fact]
+    public void Quit_calls_quit_then_destroys_everything()
+    {
+        var host = new HeadlessHost();
+        var log = new List<string>();
+        var go = host.Engine.Scenes.ActiveScene.CreateObject("A");
+        AddProbe(go, log, "a");
+        host.Step();
+        log.Clear();
+        host.Dispose();
+        Assert.Equal(new[] { "a:Quit", "a:OnDisable", "a:OnDestroy" }, log);
+    }
+}
