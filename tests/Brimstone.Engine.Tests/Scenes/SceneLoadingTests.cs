@@ -1,0 +1,104 @@
+using System.Numerics;
+using Brimstone.Engine;
+
+namespace Brimstone.Engine.Tests.Scenes;
+
+public class SceneLoadingTests
+{
+    [Fact]
+    public void Async_load_builds_in_steps_reports_progress_then_replaces_the_old_scene()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var scenes = host.Engine.Scenes;
+        scenes.Register("First", s => s.CreateObject("old").AddComponent(new Probe { Log = log, Id = "old" }));
+        scenes.Register("Second", BuildSecond);
+        IEnumerable<float> BuildSecond(Scene s)
+        {
+            s.CreateObject("one").AddComponent(new Probe { Log = log, Id = "new" });
+            yield return 0.5f;
+            s.CreateObject("two");
+            yield return 1f;
+        }
+
+        scenes.LoadScene("First");
+        var kept = scenes.ActiveScene.CreateObject("kept");
+        scenes.KeepAcrossLoads(kept);
+        host.Step();
+        log.Clear();
+
+        var op = scenes.LoadSceneAsync("Second");
+        var progress = new List<float>();
+        var completed = 0;
+        op.Completed += _ => completed++;
+        while (!op.IsDone)
+        {
+            host.Step();
+            progress.Add(op.Progress);
+            Assert.True(progress.Count < 10, "load never finished");
+        }
+
+        // Building yields its own progress scaled to 0.9; activation brings it to 1.
+        Assert.Equal(new[] { 0f, 0.45f, 0.9f, 0.9f, 1f }, progress);
+        Assert.Equal(1, completed);
+        Assert.Equal("Second", scenes.ActiveScene.Name);
+        Assert.Null(scenes.ActiveScene.Find("old"));
+        Assert.NotNull(scenes.Find("kept"));
+        Assert.True(kept.IsAlive);
+        // The old scene keeps running while the new one builds; the new scene's objects awake only once
+        // it is active, after the old scene is torn down.
+        Assert.Equal(4, log.Count(l => l == "old:Update"));
+        Assert.Equal(new[] { "old:OnDisable", "old:OnDestroy", "new:Awake", "new:OnEnable", "new:Start", "new:Update", "new:LateUpdate" },
+            log.Where(l => !l.EndsWith("FixedUpdate") && !l.StartsWith("old:Update") && !l.StartsWith("old:LateUpdate")).ToArray());
+    }
+
+    [Fact]
+    public void Loading_an_unknown_scene_names_it()
+    {
+        using var host = new HeadlessHost();
+        var e = Assert.Throws<ArgumentException>(() => host.Engine.Scenes.LoadSceneAsync("Nowhere"));
+        Assert.Contains("Nowhere", e.Message);
+    }
+
+    [Fact]
+    public void Destroyed_component_reads_as_gone_and_its_object_lives_on()
+    {
+        using var host = new HeadlessHost();
+        var go = host.Engine.Scenes.ActiveScene.CreateObject("A");
+        var log = new List<string>();
+        var p = go.AddComponent(new Probe { Log = log, Id = "p" });
+        host.Engine.Destroy(p);
+        Assert.False(p.IsAlive);
+        Assert.Null(go.GetComponent<Probe>());
+        Assert.True(go.IsAlive);
+        Assert.Equal(new[] { "p:Awake", "p:OnEnable", "p:OnDisable", "p:OnDestroy" }, log);
+    }
+
+    [Fact]
+    public void Children_follow_parent_activation_and_world_transforms_compose()
+    {
+        using var host = new HeadlessHost();
+        var scene = host.Engine.Scenes.ActiveScene;
+        var parent = scene.CreateObject("P");
+        var child = parent.CreateChild("C");
+        var log = new List<string>();
+        child.AddComponent(new Probe { Log = log, Id = "c" });
+        parent.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.Equal("c:OnDisable", log[^1]);
+        parent.SetActive(true);
+        Assert.Equal("c:OnEnable", log[^1]);
+
+        parent.Transform.LocalPosition = new Vector2(10, 0);
+        parent.Transform.LocalScale = new Vector2(2, 2);
+        parent.Transform.LocalRotation = 90;
+        child.Transform.LocalPosition = new Vector2(1, 0);
+        var world = child.Transform.Position;
+        Assert.Equal(10f, world.X, 4);
+        Assert.Equal(2f, world.Y, 4);
+        child.Transform.Position = new Vector2(0, 0);
+        Assert.Equal(0f, child.Transform.Position.X, 4);
+        Assert.Same(child, scene.Find("P/C"));
+        Assert.Throws<InvalidOperationException>(() => parent.Transform.SetParent(child.Transform));
+    }
+}
