@@ -129,6 +129,6 @@ public sealed class GameEngine
     internal void ReportException(Exception e, object? source)
     {
         if (ExceptionRaised is { } handler) handler(e, source);
-        else Console.Error.WriteLine($"[Engine] {source}: {e}");
+        EngineLog.Write($"Exception in {source}: {e.GetType().Name}: {e.Message}", e.StackTrace ?? string.Empty, LogLevel.Exception);
     }
 }
