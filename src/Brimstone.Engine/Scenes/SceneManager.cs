@@ -93,6 +93,13 @@ public sealed class SceneManager
     /// <summary>Finds an object by path in the active scene, then in the persistent scene.</summary>
     public GameObject? Find(string path) => ActiveScene.Find(path) ?? PersistentScene.Find(path);
 
+    /// <summary>Adds every component of type T on objects active in the loaded scenes, in hierarchy order.</summary>
+    public void FindComponents<T>(List<T> into) where T : class
+    {
+        foreach (var root in ActiveScene.RootObjects) root.GetComponentsInChildren(into);
+        foreach (var root in PersistentScene.RootObjects) root.GetComponentsInChildren(into);
+    }
+
     internal void Tick()
     {
         if (_loads.Count == 0) return;

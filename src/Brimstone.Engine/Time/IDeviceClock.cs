@@ -8,6 +8,8 @@ public interface IDeviceClock
 {
     DateTime UtcNow { get; }
     TimeSpan StandardUtcOffset { get; }
+    /// <summary>The local zone's offset now, daylight saving included; local wall time is UtcNow plus this.</summary>
+    TimeSpan CurrentUtcOffset { get; }
     long TickCountMs { get; }
 }
 
@@ -16,6 +18,7 @@ public sealed class SystemDeviceClock : IDeviceClock
 {
     public DateTime UtcNow => DateTime.UtcNow;
     public TimeSpan StandardUtcOffset => TimeZoneInfo.Local.BaseUtcOffset;
+    public TimeSpan CurrentUtcOffset => TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow);
     public long TickCountMs => Environment.TickCount64;
 }
 
@@ -33,6 +36,9 @@ public sealed class ManualClock : IDeviceClock
 
     public DateTime UtcNow { get; private set; }
     public TimeSpan StandardUtcOffset { get; set; }
+    /// <summary>Follows the standard offset unless set apart (a zone in daylight saving).</summary>
+    public TimeSpan CurrentUtcOffset { get => _currentOffset ?? StandardUtcOffset; set => _currentOffset = value; }
+    private TimeSpan? _currentOffset;
     public long TickCountMs => (long)_tickMs;
 
     /// <summary>Moves wall time and the tick counter forward together.</summary>
@@ -44,6 +50,9 @@ public sealed class ManualClock : IDeviceClock
     }
 
     public void Advance(double seconds) => Advance(TimeSpan.FromSeconds(seconds));
+
+    /// <summary>Sets the tick counter alone, e.g. near its 31-bit wrap.</summary>
+    public void SetTickCount(long tickMs) => _tickMs = tickMs;
 
     /// <summary>Sets the wall clock alone, as a user changing the device time would; ticks stay.</summary>
     public void SetWallTime(DateTime utc) => UtcNow = DateTime.SpecifyKind(utc, DateTimeKind.Utc);

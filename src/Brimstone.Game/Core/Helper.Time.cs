@@ -1,0 +1,34 @@
+using System.Globalization;
+
+namespace Brimstone.Game.Core;
+
+public static partial class Helper
+{
+    public const int FourHours = 14400;
+    public const int TwentyFourHours = 24 * 60 * 60;
+    public const int SevenDays = 604800;
+    public const int SecondsInMinute = 60;
+    private const int _hoursPerDay = 24;
+
+    public static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>Milliseconds since the epoch, cut towards zero; the kind of the time is not looked at.</summary>
+    public static long ToUnixTimeMs(DateTime t) => (long)(DateTime.SpecifyKind(t, DateTimeKind.Utc) - Epoch).TotalMilliseconds;
+
+    public static DateTime FromUnixTimeMs(long ms) => Epoch.AddMilliseconds(ms);
+
+    /// <summary>Whole days between the calendar dates of d1 and d2; positive when d1 is later.</summary>
+    public static int CompareDays(DateTime d1, DateTime d2) => (int)(d1.Date - d2.Date).TotalDays;
+
+    public static int ConvertToMinutes(int seconds) => seconds / SecondsInMinute;
+
+    /// <summary>"hh:mm:ss" with the days folded into the hours (26:03:04 for 1 day 2 h 3 min 4 s).</summary>
+    public static string TimeSpanToHoursMinutesSecondsString(TimeSpan span) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", span.Days * _hoursPerDay + span.Hours, span.Minutes, span.Seconds);
+
+    /// <summary>A duration of milliseconds rounded to whole milliseconds, halves away from zero.</summary>
+    public static TimeSpan Milliseconds(double ms) => TimeSpan.FromMilliseconds(Math.Round(ms, MidpointRounding.AwayFromZero));
+
+    /// <summary>A duration of seconds rounded to whole milliseconds, halves away from zero.</summary>
+    public static TimeSpan Seconds(double seconds) => Milliseconds(seconds * 1000.0);
+}
