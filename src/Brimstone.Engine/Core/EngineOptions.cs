@@ -11,4 +11,9 @@ public sealed class EngineOptions
     public required string PersistentDataPath { get; init; }
     /// <summary>The read-only package folder (content/).</summary>
     public required string PackagePath { get; init; }
+    public IAudioDevice Audio { get; init; } = new SilentAudioDevice();
+    /// <summary>Sends the web requests; null for a SocketsHttpHandler owned by the engine.</summary>
+    public HttpMessageHandler? HttpHandler { get; init; }
+    public IUrlOpener UrlOpener { get; init; } = new SystemUrlOpener();
+    public IHaptics Haptics { get; init; } = new DesktopHaptics();
 }

@@ -7,12 +7,13 @@ namespace Brimstone.Engine;
 /// A frame runs, in this order: time advances; input is latched; work posted from other threads runs;
 /// interval timers tick; a pending scene load advances; pointer events reach the interface; queued
 /// Start calls run; Update; the fixed 50 Hz physics steps due (FixedUpdate); resumable tasks; tweens;
-/// LateUpdate; destroyed objects are torn down; the frame is drawn.
+/// LateUpdate; destroyed objects are torn down; the frame is drawn; audio streams are fed.
 /// </summary>
 public sealed class GameEngine
 {
     private double _fixedAccumulator;
     private readonly DrawList _drawList = new();
+    private readonly FrameThreadQueue _frameThreadQueue = new();
 
     public GameEngine(EngineOptions options)
     {
@@ -28,6 +29,13 @@ public sealed class GameEngine
         PersistentDataPath = options.PersistentDataPath;
         PackagePath = options.PackagePath;
         Directory.CreateDirectory(PersistentDataPath);
+        Settings = new StoredSettings(PersistentDataPath, onError: e => ReportException(e, nameof(Settings)));
+        Audio = options.Audio;
+        Resources = new ResourceLoader(PackagePath, Audio);
+        Web = new WebRequests(options.HttpHandler ?? new SocketsHttpHandler(), _frameThreadQueue.Post,
+            disposeHandler: options.HttpHandler is null);
+        UrlOpener = options.UrlOpener;
+        Haptics = options.Haptics;
     }
 
     public EngineOptions Options { get; }
@@ -39,6 +47,13 @@ public sealed class GameEngine
     public SceneManager Scenes { get; }
     public string PersistentDataPath { get; }
     public string PackagePath { get; }
+    /// <summary>Key/value settings in the persistent folder; saved on <see cref="StoredSettings.Save"/> and at quit.</summary>
+    public StoredSettings Settings { get; }
+    public ResourceLoader Resources { get; }
+    public IAudioDevice Audio { get; }
+    public WebRequests Web { get; }
+    public IUrlOpener UrlOpener { get; }
+    public IHaptics Haptics { get; }
     internal Lifecycle Lifecycle { get; }
 
     internal bool InFrame { get; private set; }
@@ -66,6 +81,7 @@ public sealed class GameEngine
         {
             Time.BeginFrame(realDeltaSeconds);
             Input.BeginFrame();
+            _frameThreadQueue.Run(this);
             Scenes.Tick();
             Lifecycle.RunStarts();
             Lifecycle.Run(Lifecycle.Phase.Update);
@@ -86,6 +102,8 @@ public sealed class GameEngine
             InFrame = false;
         }
         Draw();
+        try { Audio.Update(); }
+        catch (Exception e) { ReportException(e, Audio); }
     }
 
     private void Draw()
@@ -117,6 +135,17 @@ public sealed class GameEngine
             for (var i = roots.Count - 1; i >= 0; i--) Lifecycle.MarkDestroyed(roots[i], immediate: true);
         }
         Lifecycle.ProcessDestroyQueue();
+        Settings.Save();
+        Web.Dispose();
+    }
+
+    /// <summary>Opens an absolute http or https address in the browser; refuses anything else with false.</summary>
+    public bool OpenUrl(string url)
+    {
+        if (!WebAddress.TryParse(url, out var uri)) return false;
+        try { UrlOpener.Open(uri.AbsoluteUri); }
+        catch (Exception e) { ReportException(e, UrlOpener); return false; }
+        return true;
     }
 
     /// <summary>Destroys an object and its children at the end of the frame (at once outside a frame).</summary>

@@ -26,6 +26,8 @@ public sealed class HeadlessHost : IDisposable
             ScreenHeight = screenHeight,
             PersistentDataPath = data,
             PackagePath = packagePath ?? System.IO.Path.Combine(AppContext.BaseDirectory, "content"),
+            UrlOpener = UrlOpener,
+            Haptics = Haptics,
         });
         Engine.ExceptionRaised += (e, source) => Exceptions.Add((e, source));
     }
@@ -33,6 +35,8 @@ public sealed class HeadlessHost : IDisposable
     public GameEngine Engine { get; }
     public ManualClock Clock { get; }
     public RecordingRenderer Renderer { get; }
+    public RecordingUrlOpener UrlOpener { get; } = new();
+    public RecordingHaptics Haptics { get; } = new();
 
     /// <summary>Seconds each step advances; 60 frames a second unless changed.</summary>
     public double FrameTime { get; set; } = 1.0 / 60.0;

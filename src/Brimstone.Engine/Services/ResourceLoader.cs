@@ -1,0 +1,191 @@
+using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Brimstone.Engine;
+
+/// <summary>
+/// Loads package files by name, relative to the package folder, and keeps each once loaded: the same
+/// name and type give the same object. A name without an extension takes the type's own:
+/// <list type="bullet">
+/// <item><see cref="Texture"/>, <see cref="Sprite"/>: .png (only the size is read; the backend uploads the file)</item>
+/// <item><see cref="Font"/>: .ttf, .otf</item>
+/// <item><see cref="string"/> (text): .txt, .json, .csv</item>
+/// <item><see cref="JsonNode"/>: .json</item>
+/// <item><see cref="T:byte[]"/>: .bytes, .bin</item>
+/// <item><see cref="AudioClip"/> through <see cref="LoadAudio"/>: .wav, .ogg, .mp3</item>
+/// </list>
+/// Loaded JSON nodes and byte arrays are shared with every later caller: copy them before changing them.
+/// A name that leaves the package folder is refused with an <see cref="ArgumentException"/>; a file
+/// that exists but is not what its type needs throws <see cref="InvalidDataException"/>.
+/// </summary>
+public sealed class ResourceLoader
+{
+    private static readonly string[] ImageExtensions = [".png"];
+    private static readonly string[] FontExtensions = [".ttf", ".otf"];
+    private static readonly string[] TextExtensions = [".txt", ".json", ".csv"];
+    private static readonly string[] JsonExtensions = [".json"];
+    private static readonly string[] ByteExtensions = [".bytes", ".bin"];
+    private static readonly string[] AudioExtensions = [".wav", ".ogg", ".mp3"];
+
+    private readonly string _root;
+    private readonly IAudioDevice _audio;
+    private readonly object _gate = new();
+    // By name as asked, then by resolved file, so "a" and "a.png" share one object.
+    private readonly Dictionary<(Type, string), object> _byName = new();
+    private readonly Dictionary<(Type, string), object> _byPath = new();
+
+    public ResourceLoader(string packagePath, IAudioDevice audio)
+    {
+        _root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(packagePath));
+        _audio = audio;
+    }
+
+    public string PackagePath => _root;
+
+    /// <summary>Loads a texture, sprite, font, text (string), JSON node or bytes; throws if it is missing.</summary>
+    /// <exception cref="FileNotFoundException">No such resource.</exception>
+    public T Load<T>(string name) where T : class =>
+        TryLoad<T>(name, out var resource) ? resource : throw Missing(name, typeof(T));
+
+    /// <summary>Like <see cref="Load{T}"/>, but false when the resource does not exist.</summary>
+    public bool TryLoad<T>(string name, [NotNullWhen(true)] out T? resource) where T : class
+    {
+        var type = typeof(T);
+        var extensions = type == typeof(Texture) || type == typeof(Sprite) ? ImageExtensions
+            : type == typeof(Font) ? FontExtensions
+            : type == typeof(string) ? TextExtensions
+            : type == typeof(JsonNode) ? JsonExtensions
+            : type == typeof(byte[]) ? ByteExtensions
+            : throw new NotSupportedException(type == typeof(AudioClip)
+                ? "Audio clips are loaded with LoadAudio, which says whether the clip is a sound or music."
+                : $"Resources of type {type.Name} cannot be loaded.");
+        var found = TryGet(type, name, extensions, out var loaded);
+        resource = (T?)loaded;
+        return found;
+    }
+
+    /// <summary>Loads a sound or music clip and lets the audio device load it; throws if it is missing.</summary>
+    /// <exception cref="FileNotFoundException">No such resource.</exception>
+    public AudioClip LoadAudio(string name, AudioClipKind kind) =>
+        TryLoadAudio(name, kind, out var clip) ? clip : throw Missing(name, typeof(AudioClip));
+
+    public bool TryLoadAudio(string name, AudioClipKind kind, [NotNullWhen(true)] out AudioClip? clip)
+    {
+        var found = TryGet(kind == AudioClipKind.Music ? typeof(MusicKey) : typeof(AudioClip), name, AudioExtensions, out var loaded);
+        clip = (AudioClip?)loaded;
+        return found;
+    }
+
+    // Keeps music apart from sounds in the caches: one file may be loaded as both.
+    private sealed class MusicKey;
+
+    private bool TryGet(Type type, string name, string[] extensions, [NotNullWhen(true)] out object? resource)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        lock (_gate)
+        {
+            if (_byName.TryGetValue((type, name), out resource)) return true;
+            var path = Resolve(name, extensions);
+            if (path is null) return false;
+            if (!_byPath.TryGetValue((type, path), out resource))
+            {
+                resource = Read(type, path);
+                _byPath[(type, path)] = resource;
+            }
+            _byName[(type, name)] = resource;
+            return true;
+        }
+    }
+
+    private object Read(Type type, string path)
+    {
+        if (type == typeof(Sprite)) return Sprite.FromTexture(TextureFor(path));
+        if (type == typeof(Texture))
+        {
+            var (width, height) = ReadPngSize(path);
+            return new Texture(Path.GetFileNameWithoutExtension(path), path, width, height);
+        }
+        if (type == typeof(Font)) return Font.FromFile(path);
+        if (type == typeof(string)) return File.ReadAllText(path);
+        if (type == typeof(byte[])) return File.ReadAllBytes(path);
+        if (type == typeof(AudioClip) || type == typeof(MusicKey))
+        {
+            var clip = new AudioClip(Path.GetFileNameWithoutExtension(path), path,
+                type == typeof(MusicKey) ? AudioClipKind.Music : AudioClipKind.Sound);
+            _audio.Load(clip);
+            return clip;
+        }
+        try
+        {
+            return JsonNode.Parse(File.ReadAllText(path))
+                ?? throw new InvalidDataException($"The JSON resource '{path}' is null.");
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"The JSON resource '{path}' is not valid JSON: {e.Message}", e);
+        }
+    }
+
+    // A sprite shares the texture loaded for the same file.
+    private Texture TextureFor(string path)
+    {
+        if (!_byPath.TryGetValue((typeof(Texture), path), out var texture))
+        {
+            texture = Read(typeof(Texture), path);
+            _byPath[(typeof(Texture), path)] = texture;
+        }
+        return (Texture)texture;
+    }
+
+    /// <summary>The full path of an existing file for <paramref name="name"/>, or null.</summary>
+    private string? Resolve(string name, string[] extensions)
+    {
+        var relative = name.Replace('\\', '/');
+        if (relative.Length == 0 || Path.IsPathRooted(relative)) throw Escapes(name);
+        var full = Path.GetFullPath(Path.Combine(_root, relative));
+        if (!full.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) throw Escapes(name);
+
+        if (Path.HasExtension(full) && File.Exists(full)) return full;
+        foreach (var ext in extensions)
+        {
+            var candidate = full + ext;
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>Width and height from a PNG's IHDR header, without decoding the image.</summary>
+    internal static (int Width, int Height) ReadPngSize(string path)
+    {
+        // Signature (8), chunk length (4), "IHDR" (4), width (4), height (4), all big-endian.
+        Span<byte> head = stackalloc byte[24];
+        using (var file = File.OpenRead(path))
+        {
+            var read = 0;
+            while (read < head.Length)
+            {
+                var n = file.Read(head[read..]);
+                if (n == 0) break;
+                read += n;
+            }
+            if (read < head.Length) throw NotPng(path, "it is too short");
+        }
+        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+        if (!head[..8].SequenceEqual(signature)) throw NotPng(path, "the signature is wrong");
+        if (!head[12..16].SequenceEqual("IHDR"u8)) throw NotPng(path, "the first chunk is not IHDR");
+        var width = BinaryPrimitives.ReadInt32BigEndian(head[16..20]);
+        var height = BinaryPrimitives.ReadInt32BigEndian(head[20..24]);
+        if (width <= 0 || height <= 0) throw NotPng(path, "its size is not positive");
+        return (width, height);
+    }
+
+    private static InvalidDataException NotPng(string path, string why) => new($"'{path}' is not a PNG image: {why}.");
+
+    private ArgumentException Escapes(string name) =>
+        new($"The resource name '{name}' must be a relative path inside the package folder '{_root}'.", nameof(name));
+
+    private FileNotFoundException Missing(string name, Type type) =>
+        new($"No {type.Name} resource '{name}' in the package folder '{_root}'.", name);
+}

@@ -1,0 +1,17 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Brimstone.Engine;
+
+/// <summary>The one rule for addresses the engine reaches out to: absolute, http or https, with a host.</summary>
+internal static class WebAddress
+{
+    public static bool TryParse(string? text, [NotNullWhen(true)] out Uri? uri)
+    {
+        if (Uri.TryCreate(text, UriKind.Absolute, out uri)
+            && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            && uri.Host.Length > 0)
+            return true;
+        uri = null;
+        return false;
+    }
+}

@@ -1,0 +1,214 @@
+using System.Text;
+
+namespace Brimstone.Engine;
+
+/// <summary>How a web request ended.</summary>
+public enum WebResult : byte
+{
+    /// <summary>Still running.</summary>
+    None,
+    /// <summary>A response with a 2xx status.</summary>
+    Success,
+    /// <summary>No response: the host could not be reached, resolved or connected, or the time-out passed (see <see cref="WebRequestOperation.TimedOut"/>).</summary>
+    NetworkError,
+    /// <summary>A response with a status outside 2xx.</summary>
+    HttpError,
+    /// <summary>Aborted by the caller, or by the engine shutting down.</summary>
+    Cancelled,
+}
+
+/// <summary>
+/// One web request in flight. It becomes done on the frame thread at the start of a frame, and its
+/// completion callback runs right then. Read the results once <see cref="IsDone"/> is true.
+/// </summary>
+public sealed class WebRequestOperation : IAsyncOperation
+{
+    private static readonly IReadOnlyDictionary<string, string> NoHeaders = new Dictionary<string, string>();
+
+    private readonly Action<WebRequestOperation>? _completed;
+    private volatile bool _aborted;
+
+    internal WebRequestOperation(HttpMethod method, Uri url, Action<WebRequestOperation>? completed, CancellationTokenSource cancel)
+    {
+        Method = method;
+        Url = url;
+        _completed = completed;
+        Cancel = cancel;
+    }
+
+    public HttpMethod Method { get; }
+    public Uri Url { get; }
+    public bool IsDone { get; private set; }
+    public float Progress => IsDone ? 1f : 0f;
+    public WebResult Result { get; private set; }
+    /// <summary>The request gave up waiting; <see cref="Result"/> is then <see cref="WebResult.NetworkError"/>.</summary>
+    public bool TimedOut { get; private set; }
+    /// <summary>The HTTP status of the response, or 0 when there was none.</summary>
+    public int StatusCode { get; private set; }
+    /// <summary>The response body as text (also for an HTTP error), or empty.</summary>
+    public string Text { get; private set; } = "";
+    /// <summary>Response and content headers by case-insensitive name; repeated headers joined with ", ".</summary>
+    public IReadOnlyDictionary<string, string> Headers { get; private set; } = NoHeaders;
+    /// <summary>Why there was no response, or null.</summary>
+    public string? Error { get; private set; }
+
+    internal CancellationTokenSource Cancel { get; }
+    internal bool Aborted => _aborted;
+
+    /// <summary>Gives up the request; unless it is already done, it completes as <see cref="WebResult.Cancelled"/>.</summary>
+    public void Abort()
+    {
+        if (IsDone || _aborted) return;
+        _aborted = true;
+        try { Cancel.Cancel(); } catch (ObjectDisposedException) { }
+    }
+
+    internal void SetResponse(WebResult result, int status, string text, IReadOnlyDictionary<string, string> headers)
+    {
+        Result = result;
+        StatusCode = status;
+        Text = text;
+        Headers = headers;
+    }
+
+    internal void SetFailure(WebResult result, bool timedOut, string error)
+    {
+        Result = result;
+        TimedOut = timedOut;
+        Error = error;
+    }
+
+    /// <summary>Marks the request done and calls back; runs on the frame thread.</summary>
+    internal void Finish()
+    {
+        // An abort that raced the response wins: the caller said it no longer wants the result.
+        if (_aborted && Result != WebResult.Cancelled)
+        {
+            SetResponse(WebResult.Cancelled, 0, "", NoHeaders);
+            SetFailure(WebResult.Cancelled, false, AbortedMessage);
+        }
+        IsDone = true;
+        _completed?.Invoke(this);
+    }
+
+    internal const string AbortedMessage = "The request was aborted.";
+
+    public override string ToString() => $"{Method} {Url}";
+}
+
+/// <summary>
+/// GET and POST over one shared HttpClient. Each request has its own time-out (5 seconds unless
+/// told otherwise) and completes on the frame thread through the poster given at construction.
+/// Only absolute http and https addresses are accepted.
+/// </summary>
+public sealed class WebRequests : IDisposable
+{
+    private readonly HttpClient _client;
+    private readonly Action<Action> _postToFrameThread;
+    private readonly CancellationTokenSource _shutdown = new();
+
+    /// <param name="handler">Sends the requests; a SocketsHttpHandler on the desktop.</param>
+    /// <param name="postToFrameThread">Runs an action on the frame thread at the start of a coming frame.</param>
+    /// <param name="disposeHandler">Whether disposing this disposes <paramref name="handler"/>.</param>
+    public WebRequests(HttpMessageHandler handler, Action<Action> postToFrameThread, bool disposeHandler = true)
+    {
+        _client = new HttpClient(handler, disposeHandler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        _postToFrameThread = postToFrameThread;
+    }
+
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
+
+    /// <summary>Time-out of requests that do not give their own.</summary>
+    public TimeSpan Timeout { get; set; } = DefaultTimeout;
+
+    public WebRequestOperation Get(string url, Action<WebRequestOperation>? completed = null,
+        IEnumerable<KeyValuePair<string, string>>? headers = null, TimeSpan? timeout = null) =>
+        Send(HttpMethod.Get, url, null, null, headers, timeout, completed);
+
+    /// <summary>Posts <paramref name="body"/> as UTF-8 text of the media type <paramref name="contentType"/>.</summary>
+    public WebRequestOperation Post(string url, string body, string contentType = "application/json",
+        Action<WebRequestOperation>? completed = null, IEnumerable<KeyValuePair<string, string>>? headers = null,
+        TimeSpan? timeout = null) =>
+        Send(HttpMethod.Post, url, body ?? throw new ArgumentNullException(nameof(body)),
+            contentType ?? throw new ArgumentNullException(nameof(contentType)), headers, timeout, completed);
+
+    private WebRequestOperation Send(HttpMethod method, string url, string? body, string? contentType,
+        IEnumerable<KeyValuePair<string, string>>? headers, TimeSpan? timeout, Action<WebRequestOperation>? completed)
+    {
+        if (!WebAddress.TryParse(url, out var uri))
+            throw new ArgumentException($"'{url}' is not an absolute http or https address.", nameof(url));
+        ObjectDisposedException.ThrowIf(_shutdown.IsCancellationRequested, this);
+
+        var request = new HttpRequestMessage(method, uri);
+        if (body is not null)
+            request.Content = new StringContent(body, Encoding.UTF8, contentType!);
+        if (headers is not null)
+        {
+            foreach (var (name, value) in headers)
+            {
+                // Content headers (Content-Type, Content-Language ...) belong to the body, not the request.
+                if (request.Headers.TryAddWithoutValidation(name, value)) continue;
+                if (request.Content is not null)
+                {
+                    request.Content.Headers.Remove(name);
+                    if (request.Content.Headers.TryAddWithoutValidation(name, value)) continue;
+                }
+                request.Dispose();
+                throw new ArgumentException($"The header '{name}' cannot be sent with a {method} request.", nameof(headers));
+            }
+        }
+
+        var cancel = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token);
+        cancel.CancelAfter(timeout ?? Timeout);
+        var op = new WebRequestOperation(method, uri, completed, cancel);
+        _ = RunAsync(request, op);
+        return op;
+    }
+
+    private async Task RunAsync(HttpRequestMessage request, WebRequestOperation op)
+    {
+        var token = op.Cancel.Token;
+        try
+        {
+            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseContentRead, token).ConfigureAwait(false);
+            var text = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
+            op.SetResponse(response.IsSuccessStatusCode ? WebResult.Success : WebResult.HttpError,
+                (int)response.StatusCode, text, CollectHeaders(response));
+        }
+        catch (OperationCanceledException) when (op.Aborted || _shutdown.IsCancellationRequested)
+        {
+            op.SetFailure(WebResult.Cancelled, false, WebRequestOperation.AbortedMessage);
+        }
+        catch (OperationCanceledException)
+        {
+            op.SetFailure(WebResult.NetworkError, true, "The request timed out.");
+        }
+        catch (Exception e)
+        {
+            // Refused, unresolved, reset or otherwise broken on the way: no usable response.
+            op.SetFailure(WebResult.NetworkError, false, e.Message);
+        }
+        finally
+        {
+            request.Dispose();
+            op.Cancel.Dispose();
+        }
+        _postToFrameThread(op.Finish);
+    }
+
+    private static Dictionary<string, string> CollectHeaders(HttpResponseMessage response)
+    {
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var h in response.Headers) headers[h.Key] = string.Join(", ", h.Value);
+        foreach (var h in response.Content.Headers) headers[h.Key] = string.Join(", ", h.Value);
+        return headers;
+    }
+
+    /// <summary>Cancels every request in flight and releases the client.</summary>
+    public void Dispose()
+    {
+        if (_shutdown.IsCancellationRequested) return;
+        _shutdown.Cancel();
+        _client.Dispose();
+    }
+}

@@ -1,0 +1,104 @@
+namespace Brimstone.Engine.Tests.Services;
+
+public class PlatformServicesTests
+{
+    [Theory]
+    [InlineData("https://example.com/store?id=brimstone&x=1", "https://example.com/store?id=brimstone&x=1")]
+    [InlineData("http://example.com", "http://example.com/")]
+    [InlineData("HTTPS://Example.COM/Page", "https://example.com/Page")]
+    [InlineData("https://example.com/a b", "https://example.com/a%20b")]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("mailto:devil@example.com", null)]
+    [InlineData("ftp://example.com/", null)]
+    [InlineData("/relative/path", null)]
+    [InlineData("relative/path", null)]
+    [InlineData("//example.com/no-scheme", null)]
+    [InlineData("http://", null)]
+    [InlineData("https:example.com", null)]
+    [InlineData("", null)]
+    public void Only_absolute_http_and_https_addresses_are_opened(string url, string? opened)
+    {
+        using var host = new HeadlessHost();
+        Assert.Equal(opened is not null, host.Engine.OpenUrl(url));
+        Assert.Equal(opened is null ? [] : new[] { opened }, host.UrlOpener.Opened);
+    }
+
+    [Fact]
+    public void A_browser_that_cannot_be_started_is_reported_and_gives_false()
+    {
+        using var folder = new TempFolder();
+        var engine = new GameEngine(new EngineOptions
+        {
+            PersistentDataPath = folder.Path, PackagePath = folder.Path, UrlOpener = new BrokenOpener(),
+        });
+        var errors = new List<Exception>();
+        engine.ExceptionRaised += (e, _) => errors.Add(e);
+
+        Assert.False(engine.OpenUrl("https://example.com/"));
+        Assert.IsType<System.ComponentModel.Win32Exception>(Assert.Single(errors));
+    }
+
+    [Fact]
+    public void Haptics_are_felt_only_while_enabled()
+    {
+        using var host = new HeadlessHost();
+        var haptics = host.Engine.Haptics;
+        Assert.Same(host.Haptics, haptics);
+        haptics.SelectionTick();
+        haptics.Enabled = false;
+        haptics.LightImpact();
+        haptics.Enabled = true;
+        haptics.LightImpact();
+        Assert.Equal([RecordingHaptics.Kind.SelectionTick, RecordingHaptics.Kind.LightImpact], host.Haptics.Played);
+    }
+
+    [Fact]
+    public void The_engine_is_silent_unless_given_an_audio_device_and_feeds_it_after_every_frame()
+    {
+        using (var host = new HeadlessHost())
+        {
+            Assert.IsType<SilentAudioDevice>(host.Engine.Audio);
+            Assert.False(host.Engine.Audio.IsAvailable);
+        }
+
+        using var folder = new TempFolder();
+        var audio = new FeedCounter();
+        var engine = new GameEngine(new EngineOptions { PersistentDataPath = folder.Path, PackagePath = folder.Path, Audio = audio });
+        var errors = new List<Exception>();
+        engine.ExceptionRaised += (e, _) => errors.Add(e);
+        engine.Frame(0.016);
+        audio.Fail = true;
+        engine.Frame(0.016);
+        audio.Fail = false;
+        engine.Frame(0.016);
+        Assert.Equal(3, audio.Updates);
+        Assert.Single(errors);
+        engine.Quit();
+    }
+
+    private sealed class BrokenOpener : IUrlOpener
+    {
+        public void Open(string url) => throw new System.ComponentModel.Win32Exception(2, "xdg-open not found");
+    }
+
+    private sealed class FeedCounter : IAudioDevice
+    {
+        public int Updates;
+        public bool Fail;
+        public bool IsAvailable => true;
+        public void Load(AudioClip clip) { }
+        public void PlaySound(AudioClip sound, float volume = 1, float pitch = 1) { }
+        public void PlayMusic(AudioClip music, float volume = 1, bool loop = true) { }
+        public void StopMusic(AudioClip music) { }
+        public void PauseMusic(AudioClip music) { }
+        public void ResumeMusic(AudioClip music) { }
+        public void SetMusicVolume(AudioClip music, float volume) { }
+        public bool IsMusicPlaying(AudioClip music) => false;
+        public void Update()
+        {
+            Updates++;
+            if (Fail) throw new InvalidOperationException("device lost");
+        }
+    }
+}
