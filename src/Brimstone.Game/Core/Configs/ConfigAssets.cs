@@ -17,9 +17,8 @@ public static class ConfigAssets
 
     public static T Load<T>(string className) where T : class
     {
-        var path = Path.Combine(GameApp.Engine.PackagePath, "assets", className + ".json");
-        if (!File.Exists(path)) throw new FileNotFoundException($"Configuration asset '{className}' is missing.", path);
-        return JsonSerializer.Deserialize<T>(File.ReadAllText(path), Options)
+        var text = GameApp.Engine.Resources.Load<string>("assets/" + className + ".json");
+        return JsonSerializer.Deserialize<T>(text, Options)
             ?? throw new InvalidDataException($"Configuration asset '{className}' is empty.");
     }
 }
