@@ -79,6 +79,22 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Steps frames until the condition holds, letting real time pass between frames, for work that
+    /// finishes outside the engine (web requests, files); false if it did not within the real time-out.
+    /// </summary>
+    public bool StepUntilReal(Func<bool> condition, TimeSpan realTimeout)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > realTimeout) return false;
+            Thread.Sleep(1);
+            Step();
+        }
+        return true;
+    }
+
     // Pointer input by screen point: pixels, origin bottom-left, y up.
     public void PointerDown(Vector2 screenPoint) => Engine.Input.PostPointerDown(screenPoint);
     public void PointerUp(Vector2 screenPoint) => Engine.Input.PostPointerUp(screenPoint);
