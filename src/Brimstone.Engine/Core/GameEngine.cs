@@ -25,6 +25,10 @@ public sealed class GameEngine
         Input = new Input();
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
+        Dispatcher = new MainThreadDispatcher(this);
+        SynchronizationContext = new FrameSynchronizationContext(Dispatcher);
+        Timers = new TimerScheduler(this);
+        Tasks = new TaskScheduler(this);
         PersistentDataPath = options.PersistentDataPath;
         PackagePath = options.PackagePath;
         Directory.CreateDirectory(PersistentDataPath);
@@ -37,6 +41,14 @@ public sealed class GameEngine
     public Screen Screen { get; }
     public Input Input { get; }
     public SceneManager Scenes { get; }
+    /// <summary>Runs work posted from any thread on the frame thread, at the start of the next frame.</summary>
+    public MainThreadDispatcher Dispatcher { get; }
+    /// <summary>Posts to <see cref="Dispatcher"/>; hosts install it on the frame thread so awaits continue there.</summary>
+    public SynchronizationContext SynchronizationContext { get; }
+    /// <summary>Interval and one-shot timers on unscaled time.</summary>
+    public TimerScheduler Timers { get; }
+    /// <summary>Resumable per-frame tasks.</summary>
+    public TaskScheduler Tasks { get; }
     public string PersistentDataPath { get; }
     public string PackagePath { get; }
     internal Lifecycle Lifecycle { get; }
@@ -66,6 +78,8 @@ public sealed class GameEngine
         {
             Time.BeginFrame(realDeltaSeconds);
             Input.BeginFrame();
+            Dispatcher.Drain();
+            Timers.Tick();
             Scenes.Tick();
             Lifecycle.RunStarts();
             Lifecycle.Run(Lifecycle.Phase.Update);
@@ -77,6 +91,7 @@ public sealed class GameEngine
                 Time.FixedTime += EngineTime.FixedDeltaTime;
                 Lifecycle.Run(Lifecycle.Phase.FixedUpdate);
             }
+            Tasks.Tick();
 
             Lifecycle.Run(Lifecycle.Phase.LateUpdate);
             Lifecycle.ProcessDestroyQueue();

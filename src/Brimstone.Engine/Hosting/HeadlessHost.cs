@@ -10,6 +10,7 @@ namespace Brimstone.Engine;
 public sealed class HeadlessHost : IDisposable
 {
     private readonly bool _ownsDataDir;
+    private readonly SynchronizationContext? _previousContext;
 
     public HeadlessHost(string? packagePath = null, string? persistentDataPath = null, ManualClock? clock = null,
         int screenWidth = 540, int screenHeight = 960)
@@ -28,6 +29,9 @@ public sealed class HeadlessHost : IDisposable
             PackagePath = packagePath ?? System.IO.Path.Combine(AppContext.BaseDirectory, "content"),
         });
         Engine.ExceptionRaised += (e, source) => Exceptions.Add((e, source));
+        // The constructing thread is the frame thread: awaits in game code continue on it, within a step.
+        _previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Engine.SynchronizationContext);
     }
 
     public GameEngine Engine { get; }
@@ -97,6 +101,8 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         if (!Engine.HasQuit) Engine.Quit();
+        if (SynchronizationContext.Current == Engine.SynchronizationContext)
+            SynchronizationContext.SetSynchronizationContext(_previousContext);
         if (_ownsDataDir)
         {
             try { Directory.Delete(Engine.PersistentDataPath, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
