@@ -29,6 +29,7 @@ public sealed class GameEngine
         SynchronizationContext = new FrameSynchronizationContext(Dispatcher);
         Timers = new TimerScheduler(this);
         Tasks = new TaskScheduler(this);
+        Tweens = new TweenManager(this);
         PersistentDataPath = options.PersistentDataPath;
         PackagePath = options.PackagePath;
         Directory.CreateDirectory(PersistentDataPath);
@@ -49,6 +50,8 @@ public sealed class GameEngine
     public TimerScheduler Timers { get; }
     /// <summary>Resumable per-frame tasks.</summary>
     public TaskScheduler Tasks { get; }
+    /// <summary>Tweens and sequences, ticked after tasks.</summary>
+    public TweenManager Tweens { get; }
     public string PersistentDataPath { get; }
     public string PackagePath { get; }
     internal Lifecycle Lifecycle { get; }
@@ -92,6 +95,7 @@ public sealed class GameEngine
                 Lifecycle.Run(Lifecycle.Phase.FixedUpdate);
             }
             Tasks.Tick();
+            Tweens.Tick();
 
             Lifecycle.Run(Lifecycle.Phase.LateUpdate);
             Lifecycle.ProcessDestroyQueue();

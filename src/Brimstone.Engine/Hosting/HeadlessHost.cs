@@ -5,7 +5,8 @@ namespace Brimstone.Engine;
 /// <summary>
 /// Runs the engine without a window: each step advances a manual clock by a fixed frame time and
 /// runs one frame; draw commands go to a recording renderer. Exceptions that components let escape
-/// are collected and, by default, rethrown from the step that raised them.
+/// are collected and, by default, rethrown from the step that raised them. The constructing thread is the
+/// frame thread: the host installs the engine's synchronization context on it until disposed.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {

@@ -53,7 +53,8 @@ public sealed class TaskHandle
 /// A task first runs on the frame after the one it was started in, wherever in the frame it was started.
 /// Tasks run in the order they were started. An exception ends its task alone; it is reported through
 /// <see cref="GameEngine.ExceptionRaised"/> and the frame goes on. A stopped task's iterators are disposed,
-/// so their <c>finally</c> blocks run; stopping any task from any task, itself included, is safe.
+/// so their <c>finally</c> blocks run; stopping any task from any task is safe. A task that stops itself
+/// finishes the step it is in, up to its next yield, and runs no more.
 /// Tasks owned by a <see cref="Component"/> stop when it is destroyed or its object is inactive in the
 /// hierarchy at the task's turn. Use from the frame thread only.
 /// </para>
