@@ -13,7 +13,6 @@ public sealed class GameEngine
 {
     private double _fixedAccumulator;
     private readonly DrawList _drawList = new();
-    private readonly FrameThreadQueue _frameThreadQueue = new();
 
     public GameEngine(EngineOptions options)
     {
@@ -26,13 +25,18 @@ public sealed class GameEngine
         Input = new Input();
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
+        Dispatcher = new MainThreadDispatcher(this);
+        SynchronizationContext = new FrameSynchronizationContext(Dispatcher);
+        Timers = new TimerScheduler(this);
+        Tasks = new TaskRunner(this);
+        Tweens = new TweenManager(this);
         PersistentDataPath = options.PersistentDataPath;
         PackagePath = options.PackagePath;
         Directory.CreateDirectory(PersistentDataPath);
         Settings = new StoredSettings(PersistentDataPath, onError: e => ReportException(e, nameof(Settings)));
         Audio = options.Audio;
         Resources = new ResourceLoader(PackagePath, Audio);
-        Web = new WebRequests(options.HttpHandler ?? new SocketsHttpHandler(), _frameThreadQueue.Post,
+        Web = new WebRequests(options.HttpHandler ?? new SocketsHttpHandler(), Dispatcher.Post,
             disposeHandler: options.HttpHandler is null);
         UrlOpener = options.UrlOpener;
         Haptics = options.Haptics;
@@ -45,6 +49,16 @@ public sealed class GameEngine
     public Screen Screen { get; }
     public Input Input { get; }
     public SceneManager Scenes { get; }
+    /// <summary>Runs work posted from any thread on the frame thread, at the start of the next frame.</summary>
+    public MainThreadDispatcher Dispatcher { get; }
+    /// <summary>Posts to <see cref="Dispatcher"/>; hosts install it on the frame thread so awaits continue there.</summary>
+    public SynchronizationContext SynchronizationContext { get; }
+    /// <summary>Interval and one-shot timers on unscaled time.</summary>
+    public TimerScheduler Timers { get; }
+    /// <summary>Resumable per-frame tasks.</summary>
+    public TaskRunner Tasks { get; }
+    /// <summary>Tweens and sequences, ticked after tasks.</summary>
+    public TweenManager Tweens { get; }
     public string PersistentDataPath { get; }
     public string PackagePath { get; }
     /// <summary>Key/value settings in the persistent folder; saved on <see cref="StoredSettings.Save"/> and at quit.</summary>
@@ -81,7 +95,8 @@ public sealed class GameEngine
         {
             Time.BeginFrame(realDeltaSeconds);
             Input.BeginFrame();
-            _frameThreadQueue.Run(this);
+            Dispatcher.Drain();
+            Timers.Tick();
             Scenes.Tick();
             Lifecycle.RunStarts();
             Lifecycle.Run(Lifecycle.Phase.Update);
@@ -93,6 +108,8 @@ public sealed class GameEngine
                 Time.FixedTime += EngineTime.FixedDeltaTime;
                 Lifecycle.Run(Lifecycle.Phase.FixedUpdate);
             }
+            Tasks.Tick();
+            Tweens.Tick();
 
             Lifecycle.Run(Lifecycle.Phase.LateUpdate);
             Lifecycle.ProcessDestroyQueue();

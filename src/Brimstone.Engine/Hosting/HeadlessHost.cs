@@ -5,11 +5,13 @@ namespace Brimstone.Engine;
 /// <summary>
 /// Runs the engine without a window: each step advances a manual clock by a fixed frame time and
 /// runs one frame; draw commands go to a recording renderer. Exceptions that components let escape
-/// are collected and, by default, rethrown from the step that raised them.
+/// are collected and, by default, rethrown from the step that raised them. The constructing thread is the
+/// frame thread: the host installs the engine's synchronization context on it until disposed.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly bool _ownsDataDir;
+    private readonly SynchronizationContext? _previousContext;
 
     public HeadlessHost(string? packagePath = null, string? persistentDataPath = null, ManualClock? clock = null,
         int screenWidth = 540, int screenHeight = 960)
@@ -30,6 +32,9 @@ public sealed class HeadlessHost : IDisposable
             Haptics = Haptics,
         });
         Engine.ExceptionRaised += (e, source) => Exceptions.Add((e, source));
+        // The constructing thread is the frame thread: awaits in game code continue on it, within a step.
+        _previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Engine.SynchronizationContext);
     }
 
     public GameEngine Engine { get; }
@@ -117,6 +122,8 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         if (!Engine.HasQuit) Engine.Quit();
+        if (SynchronizationContext.Current == Engine.SynchronizationContext)
+            SynchronizationContext.SetSynchronizationContext(_previousContext);
         if (_ownsDataDir)
         {
             try { Directory.Delete(Engine.PersistentDataPath, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

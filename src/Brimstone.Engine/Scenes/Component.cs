@@ -63,6 +63,12 @@ public abstract class Component
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationQuit() { }
 
+    /// <summary>Starts a task owned by this component: it stops when the component is destroyed or its object becomes inactive.</summary>
+    public TaskHandle StartTask(System.Collections.IEnumerator routine) => Engine.Tasks.Start(routine, this);
+
+    /// <summary>Stops every task this component owns.</summary>
+    public void StopAllTasks() => Engine.Tasks.StopAll(this);
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();
     public override string ToString() => $"{GameObject.Name} ({GetType().Name})";
