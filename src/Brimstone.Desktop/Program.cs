@@ -1,6 +1,37 @@
+using Brimstone.Engine;
+using Brimstone.Engine.Raylib;
+using Brimstone.Game;
+
 namespace Brimstone.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (parsed.Error is { } error)
+        {
+            Console.Error.WriteLine($"Brimstone: {error}; {CommandLine.Usage}");
+            return 2;
+        }
+        if (parsed.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Help);
+            return 0;
+        }
+        var options = parsed.Options!;
+
+        var fontPath = Path.Combine(options.ContentDir, "fonts", "DejaVuSans.ttf");
+        using var host = new RaylibHost(File.Exists(fontPath) ? Font.FromFile(fontPath) : null);
+        var engine = new GameEngine(new EngineOptions
+        {
+            Renderer = host.Renderer,
+            ScreenWidth = host.Width,
+            ScreenHeight = host.Height,
+            PersistentDataPath = options.DataDir,
+            PackagePath = options.ContentDir,
+        });
+        GameApp.Start(engine);
+        return host.Run(engine, options.Frames ?? 0, options.ScreenshotPath) ? 0 : 1;
+    }
 }

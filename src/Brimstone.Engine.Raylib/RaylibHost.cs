@@ -1,0 +1,142 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineFont = Brimstone.Engine.Font;
+
+namespace Brimstone.Engine.Raylib;
+
+/// <summary>
+/// Owns the desktop window and runs the engine's frames in it: input in, a frame, the picture out.
+/// Construct it before the engine (the window must exist before anything is drawn), hand
+/// <see cref="Renderer"/> to the engine, then <see cref="Run"/>. Never used in tests: without a display
+/// opening the window fails.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int DefaultFrameRate = 60;
+    public const string Title = "Brimstone";
+
+    private int _appliedFrameRate;
+    private bool _minimised;
+    private bool _pointerDown;
+    private bool _disposed;
+
+    /// <summary>Opens the resizable window.</summary>
+    /// <param name="defaultFont">The font of text drawn without one.</param>
+    public RaylibHost(EngineFont? defaultFont = null)
+    {
+        // raylib logs every resource at Info; only problems are worth a line.
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(DefaultWidth, DefaultHeight, Title);
+        // Escape is the game's back key, not a way out.
+        SetExitKey(KeyboardKey.Null);
+        ApplyFrameRate(-1);
+        Renderer = new RaylibRenderer(defaultFont);
+    }
+
+    public RaylibRenderer Renderer { get; }
+    public int Width => GetScreenWidth();
+    public int Height => GetScreenHeight();
+
+    /// <summary>
+    /// Runs frames until the window is closed, the game requests to quit, or <paramref name="maxFrames"/>
+    /// frames ran (0: no limit); then quits the engine. With <paramref name="screenshotPath"/> the last frame
+    /// is saved there as PNG first. Returns false only if that screenshot could not be saved.
+    /// </summary>
+    public bool Run(GameEngine engine, int maxFrames = 0, string? screenshotPath = null)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var frames = 0;
+        bool? saved = null;
+        while (!WindowShouldClose() && !engine.QuitRequested && (maxFrames <= 0 || frames < maxFrames))
+        {
+            ApplyFrameRate(engine.Time.TargetFrameRate);
+            var minimised = IsWindowMinimized();
+            if (minimised != _minimised)
+            {
+                _minimised = minimised;
+                engine.SetPaused(minimised);
+            }
+
+            BeginDrawing();
+            // A minimised game is paused, as a phone app in the background: no frames until it is back.
+            if (!minimised)
+            {
+                PollInput(engine.Input);
+                engine.Resize(GetScreenWidth(), GetScreenHeight());
+                engine.Frame(GetFrameTime());
+                frames++;
+                if (screenshotPath is not null && frames == maxFrames) saved = SaveScreen(screenshotPath);
+            }
+            EndDrawing();
+        }
+
+        // Closed by the window or the game: the last frame is gone with its swap, so draw its list once more.
+        if (screenshotPath is not null && saved is null)
+        {
+            BeginDrawing();
+            Renderer.Render(engine.LastDrawList);
+            saved = SaveScreen(screenshotPath);
+            EndDrawing();
+        }
+
+        engine.Quit();
+        return saved ?? true;
+    }
+
+    private void ApplyFrameRate(int target)
+    {
+        var fps = target > 0 ? target : DefaultFrameRate;
+        if (fps == _appliedFrameRate) return;
+        _appliedFrameRate = fps;
+        SetTargetFPS(fps);
+    }
+
+    /// <summary>The mouse is one touch: its left button presses, moves while held, and releases it.</summary>
+    private void PollInput(Input input)
+    {
+        var mouse = GetMousePosition();
+        // The engine's screen space has its origin bottom-left with y up.
+        var point = new Vector2(mouse.X, GetScreenHeight() - mouse.Y);
+        if (IsMouseButtonPressed(MouseButton.Left))
+        {
+            _pointerDown = true;
+            input.PostPointerDown(point);
+        }
+        else if (_pointerDown && GetMouseDelta() != Vector2.Zero)
+        {
+            input.PostPointerMove(point);
+        }
+        if (_pointerDown && IsMouseButtonReleased(MouseButton.Left))
+        {
+            _pointerDown = false;
+            input.PostPointerUp(point);
+        }
+        if (IsKeyPressed(KeyboardKey.Escape)) input.PostBackKey();
+    }
+
+    /// <summary>Reads the frame drawn so far, before it is swapped away, and writes it as PNG.</summary>
+    private static bool SaveScreen(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = LoadImageFromScreen();
+        var ok = ExportImage(image, full);
+        UnloadImage(image);
+        if (!ok) Console.Error.WriteLine($"[Raylib] could not save the screenshot to {full}");
+        return ok;
+    }
+
+    /// <summary>Releases what the renderer uploaded and closes the window.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Renderer.Dispose();
+        CloseWindow();
+    }
+}
