@@ -90,9 +90,28 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawText(in DrawCommand c)
     {
-        if (string.IsNullOrEmpty(c.Text)) return;
-        var font = FontFor(c.Font);
-        DrawTextEx(font, c.Text, new Vector2(c.Rect.X, c.Rect.Y), c.FontSize, 0f, ToRaylib(c.Color));
+        var text = c.Text;
+        if (string.IsNullOrEmpty(text)) return;
+        var (font, metrics) = FontFor(c.Font);
+        var colour = ToRaylib(c.Color);
+        var top = new Vector2(c.Rect.X, c.Rect.Y);
+        if (metrics is null)
+        {
+            DrawTextEx(font, text, top, c.FontSize, 0f, colour);
+            return;
+        }
+        // raylib sizes a font by its height from descent to ascent; the engine's sizes are em sizes.
+        var height = c.FontSize * (metrics.Ascent + metrics.Descent);
+        // Each glyph goes where the engine's layout put it, so what was measured is what is drawn.
+        var x = c.Rect.X;
+        for (var i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (cp != ' ' && cp != '\t') DrawTextCodepoint(font, cp, new Vector2(x, top.Y), height, colour);
+            x += metrics.Advance(cp, c.FontSize);
+        }
     }
 
     private Texture2D Upload(EngineTexture t)
@@ -118,11 +137,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return texture;
     }
 
-    private RlFont FontFor(EngineFont? f)
+    /// <summary>The loaded font to draw with and the engine font it came from; raylib's own font, without one, as the last resort.</summary>
+    private (RlFont Font, EngineFont? Metrics) FontFor(EngineFont? f)
     {
-        if (f is not null && LoadFont(f) is { Texture.Id: not 0 } font) return font;
-        if (_defaultFont is not null && f != _defaultFont && LoadFont(_defaultFont) is { Texture.Id: not 0 } fallback) return fallback;
-        return GetFontDefault();
+        if (f is not null && LoadFont(f) is { Texture.Id: not 0 } font) return (font, f);
+        if (_defaultFont is not null && f != _defaultFont && LoadFont(_defaultFont) is { Texture.Id: not 0 } fallback) return (fallback, _defaultFont);
+        return (GetFontDefault(), null);
     }
 
     private RlFont LoadFont(EngineFont f)
