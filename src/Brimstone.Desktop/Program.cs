@@ -26,6 +26,7 @@ public static class Program
         var engine = new GameEngine(new EngineOptions
         {
             Renderer = host.Renderer,
+            Audio = host.Audio,
             ScreenWidth = host.Width,
             ScreenHeight = host.Height,
             PersistentDataPath = options.DataDir,

@@ -6,9 +6,10 @@ using EngineFont = Brimstone.Engine.Font;
 namespace Brimstone.Engine.Raylib;
 
 /// <summary>
-/// Owns the desktop window and runs the engine's frames in it: input in, a frame, the picture out.
+/// Owns the desktop window and the sound output, and runs the engine's frames in the window: input in,
+/// a frame, the picture out.
 /// Construct it before the engine (the window must exist before anything is drawn), hand
-/// <see cref="Renderer"/> to the engine, then <see cref="Run"/>. Never used in tests: without a display
+/// <see cref="Renderer"/> and <see cref="Audio"/> to the engine, then <see cref="Run"/>. Never used in tests: without a display
 /// opening the window fails.
 /// </summary>
 public sealed class RaylibHost : IDisposable
@@ -35,9 +36,12 @@ public sealed class RaylibHost : IDisposable
         SetExitKey(KeyboardKey.Null);
         ApplyFrameRate(-1);
         Renderer = new RaylibRenderer(defaultFont);
+        Audio = new RaylibAudioDevice();
     }
 
     public RaylibRenderer Renderer { get; }
+    /// <summary>The sound output for the engine; silent where the machine has none.</summary>
+    public RaylibAudioDevice Audio { get; }
     public int Width => GetScreenWidth();
     public int Height => GetScreenHeight();
 
@@ -131,11 +135,12 @@ public sealed class RaylibHost : IDisposable
         return ok;
     }
 
-    /// <summary>Releases what the renderer uploaded and closes the window.</summary>
+    /// <summary>Releases what the renderer and the audio device loaded, and closes the window.</summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        Audio.Dispose();
         Renderer.Dispose();
         CloseWindow();
     }
