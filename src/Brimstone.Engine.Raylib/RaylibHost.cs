@@ -131,7 +131,7 @@ public sealed class RaylibHost : IDisposable
         var image = LoadImageFromScreen();
         var ok = ExportImage(image, full);
         UnloadImage(image);
-        if (!ok) Console.Error.WriteLine($"[Raylib] could not save the screenshot to {full}");
+        if (!ok) EngineLog.Error($"[Raylib] could not save the screenshot to {full}");
         return ok;
     }
 

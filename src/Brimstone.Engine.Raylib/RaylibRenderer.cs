@@ -118,7 +118,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (t.BackendHandle is Texture2D cached) return cached;
         var loaded = LoadTextureOf(t);
-        if (loaded.Id == 0) Console.Error.WriteLine($"[Raylib] texture '{t.Name}' could not be loaded; it is not drawn");
+        if (loaded.Id == 0) EngineLog.Warning($"[Raylib] texture '{t.Name}' could not be loaded; it is not drawn");
         else SetTextureFilter(loaded, TextureFilter.Bilinear);
         // A failed load is cached too, so a broken file is reported once, not every frame.
         t.BackendHandle = loaded;
@@ -149,7 +149,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (f.BackendHandle is RlFont cached) return cached;
         var font = File.Exists(f.Path) ? LoadFontEx(f.Path, FontBaseSize, Codepoints, Codepoints.Length) : default;
-        if (font.Texture.Id == 0) Console.Error.WriteLine($"[Raylib] font '{f.Name}' could not be loaded; its text falls back to the default font");
+        if (font.Texture.Id == 0) EngineLog.Warning($"[Raylib] font '{f.Name}' could not be loaded; its text falls back to the default font");
         else SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         f.BackendHandle = font;
         _loadedFonts.Add(f);
