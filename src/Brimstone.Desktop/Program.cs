@@ -22,17 +22,26 @@ public static class Program
         var options = parsed.Options!;
 
         var fontPath = Path.Combine(options.ContentDir, "fonts", "DejaVuSans.ttf");
-        using var host = new RaylibHost(File.Exists(fontPath) ? Font.FromFile(fontPath) : null);
-        var engine = new GameEngine(new EngineOptions
+        RaylibHost host;
+        try { host = new RaylibHost(File.Exists(fontPath) ? Font.FromFile(fontPath) : null); }
+        catch (InvalidOperationException e)
         {
-            Renderer = host.Renderer,
-            Audio = host.Audio,
-            ScreenWidth = host.Width,
-            ScreenHeight = host.Height,
-            PersistentDataPath = options.DataDir,
-            PackagePath = options.ContentDir,
-        });
-        GameApp.Start(engine);
-        return host.Run(engine, options.Frames ?? 0, options.ScreenshotPath) ? 0 : 1;
+            Console.Error.WriteLine($"Brimstone: {e.Message}");
+            return 1;
+        }
+        using (host)
+        {
+            var engine = new GameEngine(new EngineOptions
+            {
+                Renderer = host.Renderer,
+                Audio = host.Audio,
+                ScreenWidth = host.Width,
+                ScreenHeight = host.Height,
+                PersistentDataPath = options.DataDir,
+                PackagePath = options.ContentDir,
+            });
+            GameApp.Start(engine);
+            return host.Run(engine, options.Frames ?? 0, options.ScreenshotPath) ? 0 : 1;
+        }
     }
 }

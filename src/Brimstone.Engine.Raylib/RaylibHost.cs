@@ -26,12 +26,17 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Opens the resizable window.</summary>
     /// <param name="defaultFont">The font of text drawn without one.</param>
+    /// <exception cref="InvalidOperationException">No window could be opened.</exception>
     public RaylibHost(EngineFont? defaultFont = null)
     {
+        // raylib's X11 window crashes the process when there is no display, so that is checked first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new InvalidOperationException("there is no display to open the window on (DISPLAY is not set; xvfb-run gives a virtual one)");
         // raylib logs every resource at Info; only problems are worth a line.
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         // Escape is the game's back key, not a way out.
         SetExitKey(KeyboardKey.Null);
         ApplyFrameRate(-1);
