@@ -23,7 +23,7 @@ public static class Program
 
         var fontPath = Path.Combine(options.ContentDir, "fonts", "DejaVuSans.ttf");
         RaylibHost host;
-        try { host = new RaylibHost(File.Exists(fontPath) ? Font.FromFile(fontPath) : null); }
+        try { host = new RaylibHost(options.DataDir, options.ContentDir, File.Exists(fontPath) ? Font.FromFile(fontPath) : null); }
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine($"Brimstone: {e.Message}");
@@ -31,17 +31,8 @@ public static class Program
         }
         using (host)
         {
-            var engine = new GameEngine(new EngineOptions
-            {
-                Renderer = host.Renderer,
-                Audio = host.Audio,
-                ScreenWidth = host.Width,
-                ScreenHeight = host.Height,
-                PersistentDataPath = options.DataDir,
-                PackagePath = options.ContentDir,
-            });
-            GameApp.Start(engine);
-            return host.Run(engine, options.Frames ?? 0, options.ScreenshotPath) ? 0 : 1;
+            GameApp.Start(host.Engine);
+            return host.Run(options.Frames ?? 0, options.ScreenshotPath) ? 0 : 1;
         }
     }
 }

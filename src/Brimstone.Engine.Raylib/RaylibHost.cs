@@ -7,10 +7,10 @@ namespace Brimstone.Engine.Raylib;
 
 /// <summary>
 /// Owns the desktop window and the sound output, and runs the engine's frames in the window: input in,
-/// a frame, the picture out.
-/// Construct it before the engine (the window must exist before anything is drawn), hand
-/// <see cref="Renderer"/> and <see cref="Audio"/> to the engine, then <see cref="Run"/>. Never used in tests: without a display
-/// opening the window fails.
+/// a frame, the picture out. It opens the window first (nothing can be drawn before), then creates the
+/// engine with its renderer and audio device. The constructing thread is the frame thread: the engine's
+/// synchronization context is installed on it until the host is disposed. Never used in tests: without a
+/// display the window cannot open.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -19,15 +19,18 @@ public sealed class RaylibHost : IDisposable
     public const int DefaultFrameRate = 60;
     public const string Title = "Brimstone";
 
+    private readonly SynchronizationContext? _previousContext;
     private int _appliedFrameRate;
     private bool _minimised;
     private bool _pointerDown;
     private bool _disposed;
 
-    /// <summary>Opens the resizable window.</summary>
+    /// <summary>Opens the resizable window and creates the engine for it.</summary>
+    /// <param name="persistentDataPath">The writable folder of the player's data.</param>
+    /// <param name="packagePath">The read-only package folder.</param>
     /// <param name="defaultFont">The font of text drawn without one.</param>
     /// <exception cref="InvalidOperationException">No window could be opened.</exception>
-    public RaylibHost(EngineFont? defaultFont = null)
+    public RaylibHost(string persistentDataPath, string packagePath, EngineFont? defaultFont = null)
     {
         // raylib's X11 window crashes the process when there is no display, so that is checked first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -42,22 +45,34 @@ public sealed class RaylibHost : IDisposable
         ApplyFrameRate(-1);
         Renderer = new RaylibRenderer(defaultFont);
         Audio = new RaylibAudioDevice();
+        Engine = new GameEngine(new EngineOptions
+        {
+            Renderer = Renderer,
+            Audio = Audio,
+            ScreenWidth = GetScreenWidth(),
+            ScreenHeight = GetScreenHeight(),
+            PersistentDataPath = persistentDataPath,
+            PackagePath = packagePath,
+        });
+        // Awaits in game code continue on the frame thread, between frames.
+        _previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Engine.SynchronizationContext);
     }
 
+    public GameEngine Engine { get; }
     public RaylibRenderer Renderer { get; }
-    /// <summary>The sound output for the engine; silent where the machine has none.</summary>
+    /// <summary>The engine's sound output; silent where the machine has none.</summary>
     public RaylibAudioDevice Audio { get; }
-    public int Width => GetScreenWidth();
-    public int Height => GetScreenHeight();
 
     /// <summary>
     /// Runs frames until the window is closed, the game requests to quit, or <paramref name="maxFrames"/>
     /// frames ran (0: no limit); then quits the engine. With <paramref name="screenshotPath"/> the last frame
     /// is saved there as PNG first. Returns false only if that screenshot could not be saved.
     /// </summary>
-    public bool Run(GameEngine engine, int maxFrames = 0, string? screenshotPath = null)
+    public bool Run(int maxFrames = 0, string? screenshotPath = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        var engine = Engine;
         var frames = 0;
         bool? saved = null;
         while (!WindowShouldClose() && !engine.QuitRequested && (maxFrames <= 0 || frames < maxFrames))
@@ -140,11 +155,13 @@ public sealed class RaylibHost : IDisposable
         return ok;
     }
 
-    /// <summary>Releases what the renderer and the audio device loaded, and closes the window.</summary>
+    /// <summary>Quits the engine if it still runs, releases what was loaded and closes the window.</summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        if (!Engine.HasQuit) Engine.Quit();
+        SynchronizationContext.SetSynchronizationContext(_previousContext);
         Audio.Dispose();
         Renderer.Dispose();
         CloseWindow();
