@@ -1,6 +1,38 @@
+using Brimstone.Engine;
+using Brimstone.Engine.Raylib;
+using Brimstone.Game;
+
 namespace Brimstone.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (parsed.Error is { } error)
+        {
+            Console.Error.WriteLine($"Brimstone: {error}; {CommandLine.Usage}");
+            return 2;
+        }
+        if (parsed.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Help);
+            return 0;
+        }
+        var options = parsed.Options!;
+
+        var fontPath = Path.Combine(options.ContentDir, "fonts", "DejaVuSans.ttf");
+        RaylibHost host;
+        try { host = new RaylibHost(options.DataDir, options.ContentDir, File.Exists(fontPath) ? Font.FromFile(fontPath) : null); }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"Brimstone: {e.Message}");
+            return 1;
+        }
+        using (host)
+        {
+            GameApp.Start(host.Engine);
+            return host.Run(options.Frames ?? 0, options.ScreenshotPath) ? 0 : 1;
+        }
+    }
 }

@@ -1,0 +1,74 @@
+using System.Globalization;
+
+namespace Brimstone.Desktop;
+
+/// <summary>What the executable was asked to do.</summary>
+/// <param name="Frames">Frames to run before quitting; null runs until the window closes.</param>
+/// <param name="ScreenshotPath">Where the last frame is saved as PNG, or null.</param>
+/// <param name="DataDir">The persistent folder of the player's data.</param>
+/// <param name="ContentDir">The read-only package folder.</param>
+public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string DataDir, string ContentDir);
+
+/// <summary>The outcome of parsing: options to run with, a request for help, or an error to report.</summary>
+public sealed record CommandLineResult(DesktopOptions? Options, bool ShowHelp, string? Error);
+
+/// <summary>Parses the executable's options.</summary>
+public static class CommandLine
+{
+    public const string Usage = "usage: Brimstone [--frames N] [--screenshot PATH] [--data-dir DIR] [--content-dir DIR] [--help]";
+
+    public const string Help = Usage + """
+
+          --frames N         run N frames, then quit as the game would
+          --screenshot PATH  save the last frame as PNG (when the window closes, without --frames)
+          --data-dir DIR     the persistent data folder (default: the user's local application data/Brimstone)
+          --content-dir DIR  the package folder (default: content beside the executable)
+          --help             show this help
+        """;
+
+    public static string DefaultDataDir =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Brimstone");
+
+    public static string DefaultContentDir => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        int? frames = null;
+        string? screenshot = null;
+        var dataDir = DefaultDataDir;
+        var contentDir = DefaultContentDir;
+
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            if (name is "--help" or "-h") return new CommandLineResult(null, true, null);
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--content-dir"))
+                return Fail($"unknown option '{name}'");
+            // An option name where a value should be means the value was left out.
+            if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                return Fail($"{name} needs a value");
+            var value = args[++i];
+            switch (name)
+            {
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                        return Fail($"--frames needs a positive whole number, not '{value}'");
+                    frames = n;
+                    break;
+                case "--screenshot":
+                    screenshot = Path.GetFullPath(value);
+                    break;
+                case "--data-dir":
+                    dataDir = Path.GetFullPath(value);
+                    break;
+                default:
+                    if (!Directory.Exists(value)) return Fail($"--content-dir '{value}' is not a folder");
+                    contentDir = Path.GetFullPath(value);
+                    break;
+            }
+        }
+        return new CommandLineResult(new DesktopOptions(frames, screenshot, dataDir, contentDir), false, null);
+    }
+
+    private static CommandLineResult Fail(string error) => new(null, false, error);
+}

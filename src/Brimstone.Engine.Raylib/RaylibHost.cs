@@ -1,0 +1,169 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineFont = Brimstone.Engine.Font;
+
+namespace Brimstone.Engine.Raylib;
+
+/// <summary>
+/// Owns the desktop window and the sound output, and runs the engine's frames in the window: input in,
+/// a frame, the picture out. It opens the window first (nothing can be drawn before), then creates the
+/// engine with its renderer and audio device. The constructing thread is the frame thread: the engine's
+/// synchronization context is installed on it until the host is disposed. Never used in tests: without a
+/// display the window cannot open.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int DefaultFrameRate = 60;
+    public const string Title = "Brimstone";
+
+    private readonly SynchronizationContext? _previousContext;
+    private int _appliedFrameRate;
+    private bool _minimised;
+    private bool _pointerDown;
+    private bool _disposed;
+
+    /// <summary>Opens the resizable window and creates the engine for it.</summary>
+    /// <param name="persistentDataPath">The writable folder of the player's data.</param>
+    /// <param name="packagePath">The read-only package folder.</param>
+    /// <param name="defaultFont">The font of text drawn without one.</param>
+    /// <exception cref="InvalidOperationException">No window could be opened.</exception>
+    public RaylibHost(string persistentDataPath, string packagePath, EngineFont? defaultFont = null)
+    {
+        // raylib's X11 window crashes the process when there is no display, so that is checked first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new InvalidOperationException("there is no display to open the window on (DISPLAY is not set; xvfb-run gives a virtual one)");
+        // raylib logs every resource at Info; only problems are worth a line.
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        // Escape is the game's back key, not a way out.
+        SetExitKey(KeyboardKey.Null);
+        ApplyFrameRate(-1);
+        Renderer = new RaylibRenderer(defaultFont);
+        Audio = new RaylibAudioDevice();
+        Engine = new GameEngine(new EngineOptions
+        {
+            Renderer = Renderer,
+            Audio = Audio,
+            ScreenWidth = GetScreenWidth(),
+            ScreenHeight = GetScreenHeight(),
+            PersistentDataPath = persistentDataPath,
+            PackagePath = packagePath,
+        });
+        // Awaits in game code continue on the frame thread, between frames.
+        _previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Engine.SynchronizationContext);
+    }
+
+    public GameEngine Engine { get; }
+    public RaylibRenderer Renderer { get; }
+    /// <summary>The engine's sound output; silent where the machine has none.</summary>
+    public RaylibAudioDevice Audio { get; }
+
+    /// <summary>
+    /// Runs frames until the window is closed, the game requests to quit, or <paramref name="maxFrames"/>
+    /// frames ran (0: no limit); then quits the engine. With <paramref name="screenshotPath"/> the last frame
+    /// is saved there as PNG first. Returns false only if that screenshot could not be saved.
+    /// </summary>
+    public bool Run(int maxFrames = 0, string? screenshotPath = null)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var engine = Engine;
+        var frames = 0;
+        bool? saved = null;
+        while (!WindowShouldClose() && !engine.QuitRequested && (maxFrames <= 0 || frames < maxFrames))
+        {
+            ApplyFrameRate(engine.Time.TargetFrameRate);
+            var minimised = IsWindowMinimized();
+            if (minimised != _minimised)
+            {
+                _minimised = minimised;
+                engine.SetPaused(minimised);
+            }
+
+            BeginDrawing();
+            // A minimised game is paused, as a phone app in the background: no frames until it is back.
+            if (!minimised)
+            {
+                PollInput(engine.Input);
+                engine.Resize(GetScreenWidth(), GetScreenHeight());
+                engine.Frame(GetFrameTime());
+                frames++;
+                if (screenshotPath is not null && frames == maxFrames) saved = SaveScreen(screenshotPath);
+            }
+            EndDrawing();
+        }
+
+        // Closed by the window or the game: the last frame is gone with its swap, so draw its list once more.
+        if (screenshotPath is not null && saved is null)
+        {
+            BeginDrawing();
+            Renderer.Render(engine.LastDrawList);
+            saved = SaveScreen(screenshotPath);
+            EndDrawing();
+        }
+
+        engine.Quit();
+        return saved ?? true;
+    }
+
+    private void ApplyFrameRate(int target)
+    {
+        var fps = target > 0 ? target : DefaultFrameRate;
+        if (fps == _appliedFrameRate) return;
+        _appliedFrameRate = fps;
+        SetTargetFPS(fps);
+    }
+
+    /// <summary>The mouse is one touch: its left button presses, moves while held, and releases it.</summary>
+    private void PollInput(Input input)
+    {
+        var mouse = GetMousePosition();
+        // The engine's screen space has its origin bottom-left with y up.
+        var point = new Vector2(mouse.X, GetScreenHeight() - mouse.Y);
+        if (IsMouseButtonPressed(MouseButton.Left))
+        {
+            _pointerDown = true;
+            input.PostPointerDown(point);
+        }
+        else if (_pointerDown && GetMouseDelta() != Vector2.Zero)
+        {
+            input.PostPointerMove(point);
+        }
+        if (_pointerDown && IsMouseButtonReleased(MouseButton.Left))
+        {
+            _pointerDown = false;
+            input.PostPointerUp(point);
+        }
+        if (IsKeyPressed(KeyboardKey.Escape)) input.PostBackKey();
+    }
+
+    /// <summary>Reads the frame drawn so far, before it is swapped away, and writes it as PNG.</summary>
+    private static bool SaveScreen(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = LoadImageFromScreen();
+        var ok = ExportImage(image, full);
+        UnloadImage(image);
+        if (!ok) EngineLog.Error($"[Raylib] could not save the screenshot to {full}");
+        return ok;
+    }
+
+    /// <summary>Quits the engine if it still runs, releases what was loaded and closes the window.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (!Engine.HasQuit) Engine.Quit();
+        SynchronizationContext.SetSynchronizationContext(_previousContext);
+        Audio.Dispose();
+        Renderer.Dispose();
+        CloseWindow();
+    }
+}

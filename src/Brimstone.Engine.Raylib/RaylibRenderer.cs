@@ -1,0 +1,194 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineColor = Brimstone.Engine.Color;
+using EngineFont = Brimstone.Engine.Font;
+using EngineTexture = Brimstone.Engine.Texture;
+using RlColor = Raylib_cs.Color;
+using RlFont = Raylib_cs.Font;
+
+namespace Brimstone.Engine.Raylib;
+
+/// <summary>
+/// Replays a frame's <see cref="DrawList"/> into the open window. Textures and fonts are uploaded on first
+/// draw and cached in their <c>BackendHandle</c>; <see cref="Dispose"/> releases them before the window closes.
+/// The host brackets each frame with BeginDrawing/EndDrawing; this class only draws.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    /// <summary>Pixel size glyphs are rasterised at; smaller and larger text is scaled from it.</summary>
+    public const int FontBaseSize = 64;
+
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly EngineFont? _defaultFont;
+    private readonly List<EngineTexture> _loadedTextures = new();
+    private readonly List<EngineFont> _loadedFonts = new();
+    private readonly Stack<RectF> _clips = new();
+
+    /// <param name="defaultFont">Used for text commands without a font; raylib's built-in font only if this is missing too.</param>
+    public RaylibRenderer(EngineFont? defaultFont = null) => _defaultFont = defaultFont;
+
+    public void Render(DrawList frame)
+    {
+        ClearBackground(ToRaylib(frame.ClearColor));
+        foreach (ref readonly var c in frame.AsSpan())
+        {
+            switch (c.Kind)
+            {
+                case DrawCommandKind.Sprite: DrawSprite(in c); break;
+                case DrawCommandKind.Rectangle:
+                    if (c.Rotation == 0f) DrawRectangleRec(ToRaylib(c.Rect), ToRaylib(c.Color));
+                    else DrawRectanglePro(new Rectangle(c.Rect.X + c.Origin.X, c.Rect.Y + c.Origin.Y, c.Rect.Width, c.Rect.Height), c.Origin, c.Rotation, ToRaylib(c.Color));
+                    break;
+                case DrawCommandKind.RoundedRectangle:
+                    // Zero segments lets raylib pick a count that keeps the corners smooth at their radius.
+                    DrawRectangleRounded(ToRaylib(c.Rect), Math.Clamp(c.Roundness, 0f, 1f), 0, ToRaylib(c.Color));
+                    break;
+                case DrawCommandKind.Text: DrawText(in c); break;
+                case DrawCommandKind.BeginClip:
+                    _clips.Push(_clips.Count > 0 ? c.Rect.Intersect(_clips.Peek()) : c.Rect);
+                    ApplyClip();
+                    break;
+                case DrawCommandKind.EndClip:
+                    if (_clips.Count == 0) break;
+                    _clips.Pop();
+                    ApplyClip();
+                    break;
+            }
+        }
+        // An unbalanced list must not leave the next frame clipped.
+        if (_clips.Count > 0)
+        {
+            _clips.Clear();
+            EndScissorMode();
+        }
+    }
+
+    private void ApplyClip()
+    {
+        if (_clips.Count == 0)
+        {
+            EndScissorMode();
+            return;
+        }
+        var r = _clips.Peek();
+        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+        int x1 = (int)MathF.Ceiling(r.XMax), y1 = (int)MathF.Ceiling(r.YMax);
+        BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private void DrawSprite(in DrawCommand c)
+    {
+        if (c.Texture is null) return;
+        var texture = Upload(c.Texture);
+        if (texture.Id == 0) return;
+        // raylib places the origin at the destination's x/y and rotates around it.
+        var dest = new Rectangle(c.Rect.X + c.Origin.X, c.Rect.Y + c.Origin.Y, c.Rect.Width, c.Rect.Height);
+        DrawTexturePro(texture, ToRaylib(c.Source), dest, c.Origin, c.Rotation, ToRaylib(c.Color));
+    }
+
+    private void DrawText(in DrawCommand c)
+    {
+        var text = c.Text;
+        if (string.IsNullOrEmpty(text)) return;
+        var (font, metrics) = FontFor(c.Font);
+        var colour = ToRaylib(c.Color);
+        var top = new Vector2(c.Rect.X, c.Rect.Y);
+        if (metrics is null)
+        {
+            DrawTextEx(font, text, top, c.FontSize, 0f, colour);
+            return;
+        }
+        // raylib sizes a font by its height from descent to ascent; the engine's sizes are em sizes.
+        var height = c.FontSize * (metrics.Ascent + metrics.Descent);
+        // Each glyph goes where the engine's layout put it, so what was measured is what is drawn.
+        var x = c.Rect.X;
+        for (var i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (cp != ' ' && cp != '\t') DrawTextCodepoint(font, cp, new Vector2(x, top.Y), height, colour);
+            x += metrics.Advance(cp, c.FontSize);
+        }
+    }
+
+    private Texture2D Upload(EngineTexture t)
+    {
+        if (t.BackendHandle is Texture2D cached) return cached;
+        var loaded = LoadTextureOf(t);
+        if (loaded.Id == 0) EngineLog.Warning($"[Raylib] texture '{t.Name}' could not be loaded; it is not drawn");
+        else SetTextureFilter(loaded, TextureFilter.Bilinear);
+        // A failed load is cached too, so a broken file is reported once, not every frame.
+        t.BackendHandle = loaded;
+        _loadedTextures.Add(t);
+        return loaded;
+    }
+
+    private static Texture2D LoadTextureOf(EngineTexture t)
+    {
+        if (t.Path is not null) return File.Exists(t.Path) ? LoadTexture(t.Path) : default;
+        if (t.Pixels is null || t.Width <= 0 || t.Height <= 0 || t.Pixels.Length != t.Width * t.Height * 4) return default;
+        var image = GenImageColor(t.Width, t.Height, new RlColor(0, 0, 0, 0));
+        var texture = LoadTextureFromImage(image);
+        UnloadImage(image);
+        if (texture.Id != 0) UpdateTexture(texture, t.Pixels);
+        return texture;
+    }
+
+    /// <summary>The loaded font to draw with and the engine font it came from; raylib's own font, without one, as the last resort.</summary>
+    private (RlFont Font, EngineFont? Metrics) FontFor(EngineFont? f)
+    {
+        if (f is not null && LoadFont(f) is { Texture.Id: not 0 } font) return (font, f);
+        if (_defaultFont is not null && f != _defaultFont && LoadFont(_defaultFont) is { Texture.Id: not 0 } fallback) return (fallback, _defaultFont);
+        return (GetFontDefault(), null);
+    }
+
+    private RlFont LoadFont(EngineFont f)
+    {
+        if (f.BackendHandle is RlFont cached) return cached;
+        var font = File.Exists(f.Path) ? LoadFontEx(f.Path, FontBaseSize, Codepoints, Codepoints.Length) : default;
+        if (font.Texture.Id == 0) EngineLog.Warning($"[Raylib] font '{f.Name}' could not be loaded; its text falls back to the default font");
+        else SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        f.BackendHandle = font;
+        _loadedFonts.Add(f);
+        return font;
+    }
+
+    /// <summary>The characters of every language the game ships: Latin, Latin-1, Latin Extended-A, Cyrillic, and common punctuation.</summary>
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        void Range(int first, int last) { for (var c = first; c <= last; c++) list.Add(c); }
+        Range(0x20, 0x7E);
+        Range(0xA0, 0xFF);
+        Range(0x100, 0x17F);
+        // Cyrillic without its combining signs (U+0483..U+0489), which no text of the game uses.
+        Range(0x400, 0x482);
+        Range(0x48A, 0x4FF);
+        // Dashes, typographic quotes, bullet and ellipsis appear in translated texts.
+        Range(0x2010, 0x2027);
+        return list.ToArray();
+    }
+
+    /// <summary>Unloads every texture and font this renderer uploaded. Call before the window closes.</summary>
+    public void Dispose()
+    {
+        foreach (var t in _loadedTextures)
+        {
+            if (t.BackendHandle is Texture2D tex && tex.Id != 0) UnloadTexture(tex);
+            t.BackendHandle = null;
+        }
+        foreach (var f in _loadedFonts)
+        {
+            if (f.BackendHandle is RlFont font && font.Texture.Id != 0) UnloadFont(font);
+            f.BackendHandle = null;
+        }
+        _loadedTextures.Clear();
+        _loadedFonts.Clear();
+    }
+
+    private static RlColor ToRaylib(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
+    private static Rectangle ToRaylib(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+}

@@ -1,0 +1,58 @@
+using System.Diagnostics;
+
+namespace Brimstone.Game.Tests.Smoke;
+
+/// <summary>Runs the real executable in a virtual display and looks at what it drew.</summary>
+public class WindowSmokeTests
+{
+    private static readonly TimeSpan TimeOut = TimeSpan.FromSeconds(120);
+
+    [XvfbFact]
+    public void The_game_runs_120_frames_in_a_window_and_its_screenshot_is_not_blank()
+    {
+        var temp = Directory.CreateTempSubdirectory("brimstone-smoke-");
+        try
+        {
+            var screenshot = Path.Combine(temp.FullName, "last-frame.png");
+            var (exitCode, output) = RunGame("--frames", "120", "--screenshot", screenshot, "--data-dir", Path.Combine(temp.FullName, "data"));
+
+            Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
+            Assert.True(File.Exists(screenshot), $"no screenshot was saved:\n{output}");
+            var png = Png.Load(screenshot);
+            Assert.Equal((540, 960), (png.Width, png.Height));
+            Assert.True(png.CountColours(enough: 2) > 1, "the screenshot is of one colour");
+        }
+        finally
+        {
+            temp.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>Runs Brimstone.dll from the test's output, where the build puts the executable with its dependencies.</summary>
+    private static (int ExitCode, string Output) RunGame(params string[] args)
+    {
+        var start = new ProcessStartInfo(XvfbFactAttribute.XvfbRun!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("-a");
+        start.ArgumentList.Add(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brimstone.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeOut))
+        {
+            // xvfb-run leaves its X server and the game behind unless the whole tree goes.
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            Assert.Fail($"the game did not finish within {TimeOut.TotalSeconds} s");
+        }
+        process.WaitForExit();
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}
