@@ -25,6 +25,8 @@ public sealed class GameEngine
         Input = new Input();
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
+        Rendering = new RenderSystem(this);
+        EventSystem = new EventSystem(this);
         PersistentDataPath = options.PersistentDataPath;
         PackagePath = options.PackagePath;
         Directory.CreateDirectory(PersistentDataPath);
@@ -37,6 +39,8 @@ public sealed class GameEngine
     public Screen Screen { get; }
     public Input Input { get; }
     public SceneManager Scenes { get; }
+    public RenderSystem Rendering { get; }
+    public EventSystem EventSystem { get; }
     public string PersistentDataPath { get; }
     public string PackagePath { get; }
     internal Lifecycle Lifecycle { get; }
@@ -67,6 +71,7 @@ public sealed class GameEngine
             Time.BeginFrame(realDeltaSeconds);
             Input.BeginFrame();
             Scenes.Tick();
+            EventSystem.Process();
             Lifecycle.RunStarts();
             Lifecycle.Run(Lifecycle.Phase.Update);
 
@@ -93,6 +98,7 @@ public sealed class GameEngine
         _drawList.Clear();
         _drawList.Width = Screen.Width;
         _drawList.Height = Screen.Height;
+        Rendering.Build(_drawList);
         try { Renderer.Render(_drawList); }
         catch (Exception e) { ReportException(e, Renderer); }
     }
