@@ -169,6 +169,8 @@ public sealed class RectTransform : Component
             parentStamp = parent._stamp;
         }
 
+        // A canvas binds itself on Awake; look for one added to an object that is not active yet.
+        if (parent is null && OwnCanvas is null) OwnCanvas = GameObject.GetComponent<Canvas>();
         var canvas = parent is null && OwnCanvas is { IsAlive: true } ? OwnCanvas : null;
         int screenW = 0, screenH = 0;
         var reference = Vector2.Zero;

@@ -141,6 +141,22 @@ public class RectTransformTests
     }
 
     [Fact]
+    public void A_builder_can_read_layout_before_its_scene_is_active()
+    {
+        using var host = new HeadlessHost();
+        RectF measured = default;
+        host.Engine.Scenes.Register("Menu", scene =>
+        {
+            var canvas = scene.CreateCanvas("Canvas");
+            var bar = canvas.CreateUiChild("Bar").GetComponent<RectTransform>()!;
+            bar.Stretch(left: 40, right: 40);
+            measured = bar.GetCanvasRect();
+        });
+        host.Engine.Scenes.LoadScene("Menu");
+        UiKit.AssertRect(new RectF(40, 0, 1000, 1920), measured);
+    }
+
+    [Fact]
     public void A_turned_rectangle_contains_points_of_its_turned_shape()
     {
         using var host = new HeadlessHost();
