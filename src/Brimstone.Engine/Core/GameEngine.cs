@@ -30,6 +30,8 @@ public sealed class GameEngine
         Timers = new TimerScheduler(this);
         Tasks = new TaskRunner(this);
         Tweens = new TweenManager(this);
+        Rendering = new RenderSystem(this);
+        EventSystem = new EventSystem(this);
         PersistentDataPath = options.PersistentDataPath;
         PackagePath = options.PackagePath;
         Directory.CreateDirectory(PersistentDataPath);
@@ -59,6 +61,8 @@ public sealed class GameEngine
     public TaskRunner Tasks { get; }
     /// <summary>Tweens and sequences, ticked after tasks.</summary>
     public TweenManager Tweens { get; }
+    public RenderSystem Rendering { get; }
+    public EventSystem EventSystem { get; }
     public string PersistentDataPath { get; }
     public string PackagePath { get; }
     /// <summary>Key/value settings in the persistent folder; saved on <see cref="StoredSettings.Save"/> and at quit.</summary>
@@ -98,6 +102,7 @@ public sealed class GameEngine
             Dispatcher.Drain();
             Timers.Tick();
             Scenes.Tick();
+            EventSystem.Process();
             Lifecycle.RunStarts();
             Lifecycle.Run(Lifecycle.Phase.Update);
 
@@ -128,6 +133,7 @@ public sealed class GameEngine
         _drawList.Clear();
         _drawList.Width = Screen.Width;
         _drawList.Height = Screen.Height;
+        Rendering.Build(_drawList);
         try { Renderer.Render(_drawList); }
         catch (Exception e) { ReportException(e, Renderer); }
     }

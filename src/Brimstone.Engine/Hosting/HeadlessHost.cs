@@ -113,6 +113,54 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    // Pointer input by object: the point the pointer must go to hit it (see EventSystem.ScreenPointOf),
+    // fed through the ordinary input queue like any other pointer event.
+
+    /// <summary>The screen point of an object: its rectangle's centre, or its collider, sprite or position through the camera.</summary>
+    public Vector2 ScreenPointOf(GameObject go) => Engine.EventSystem.ScreenPointOf(go);
+
+    /// <summary>A press and a release on an object, delivered in one frame.</summary>
+    public void Tap(GameObject go) => Tap(ScreenPointOf(go));
+
+    /// <summary>Presses on an object and steps a frame.</summary>
+    public void Press(GameObject go)
+    {
+        PointerDown(ScreenPointOf(go));
+        Step();
+    }
+
+    /// <summary>Releases over an object and steps a frame.</summary>
+    public void Release(GameObject go)
+    {
+        PointerUp(ScreenPointOf(go));
+        Step();
+    }
+
+    /// <summary>Releases where the pointer is and steps a frame.</summary>
+    public void Release()
+    {
+        PointerUp(Engine.Input.PointerPosition);
+        Step();
+    }
+
+    /// <summary>
+    /// Presses at <paramref name="from"/>, moves to <paramref name="to"/> in <paramref name="steps"/> even moves, one
+    /// frame each, and releases there.
+    /// </summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 5)
+    {
+        if (steps < 1) throw new ArgumentOutOfRangeException(nameof(steps));
+        PointerDown(from);
+        Step();
+        for (var i = 1; i <= steps; i++)
+        {
+            PointerMove(Vector2.Lerp(from, to, (float)i / steps));
+            Step();
+        }
+        PointerUp(to);
+        Step();
+    }
+
     public void Back()
     {
         Engine.Input.PostBackKey();

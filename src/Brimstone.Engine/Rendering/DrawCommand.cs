@@ -24,7 +24,10 @@ public struct DrawCommand
 {
     public DrawCommandKind Kind;
     public RectF Rect;
-    /// <summary>Source region in texture pixels (origin top-left) for sprites.</summary>
+    /// <summary>
+    /// Source region in texture pixels (origin top-left) for sprites. A negative width or height mirrors the
+    /// region (X..X+|Width|, Y..Y+|Height|) horizontally or vertically.
+    /// </summary>
     public RectF Source;
     public Texture? Texture;
     public Font? Font;

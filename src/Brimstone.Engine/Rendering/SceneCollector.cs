@@ -1,0 +1,105 @@
+using System.Runtime.InteropServices;
+
+namespace Brimstone.Engine;
+
+/// <summary>
+/// One walk over the active and the kept scene that finds what drawing and pointer hits need: the main
+/// camera, sprite renderers, colliders and the canvases that sort on their own, each numbered in hierarchy
+/// order and sorted. Buffers are reused, so a walk allocates nothing once they have grown.
+/// </summary>
+internal sealed class SceneCollector
+{
+    internal readonly record struct SpriteEntry(SpriteRenderer Renderer, int Order, int Index);
+    internal readonly record struct ColliderEntry(Collider2D Collider, int Index);
+    internal readonly record struct CanvasEntry(Canvas Canvas, int Order, int Index);
+
+    private static readonly Comparison<SpriteEntry> BySpriteOrder = static (a, b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
+    private static readonly Comparison<CanvasEntry> ByCanvasOrder = static (a, b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
+
+    private readonly SceneManager _scenes;
+    private int _index;
+
+    public SceneCollector(SceneManager scenes) => _scenes = scenes;
+
+    public Camera2D? MainCamera { get; private set; }
+    /// <summary>Active, enabled sprite renderers in drawing order.</summary>
+    public List<SpriteEntry> Sprites { get; } = new();
+    /// <summary>Active, enabled colliders in hierarchy order.</summary>
+    public List<ColliderEntry> Colliders { get; } = new();
+    /// <summary>Active, enabled root and sorting-apart canvases in drawing order.</summary>
+    public List<CanvasEntry> Canvases { get; } = new();
+
+    public void Collect()
+    {
+        MainCamera = null;
+        Sprites.Clear();
+        Colliders.Clear();
+        Canvases.Clear();
+        _index = 0;
+        WalkRoots(_scenes.ActiveScene);
+        WalkRoots(_scenes.PersistentScene);
+        CollectionsMarshal.AsSpan(Sprites).Sort(BySpriteOrder);
+        CollectionsMarshal.AsSpan(Canvases).Sort(ByCanvasOrder);
+    }
+
+    /// <summary>The main camera alone, without touching the lists (safe to call while they are in use).</summary>
+    public Camera2D? FindMainCamera() => FindCamera(_scenes.ActiveScene) ?? FindCamera(_scenes.PersistentScene);
+
+    private static Camera2D? FindCamera(Scene scene)
+    {
+        if (!scene.IsLoaded) return null;
+        var roots = scene.RootObjects;
+        for (var i = 0; i < roots.Count; i++)
+            if (FindCamera(roots[i]) is { } cam) return cam;
+        return null;
+    }
+
+    private static Camera2D? FindCamera(GameObject go)
+    {
+        if (!go.ActiveSelf || !go.IsAlive) return null;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Camera2D { Enabled: true, Destroyed: false } cam) return cam;
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (FindCamera(children[i].GameObject) is { } cam) return cam;
+        return null;
+    }
+
+    private void WalkRoots(Scene scene)
+    {
+        if (!scene.IsLoaded) return;
+        var roots = scene.RootObjects;
+        for (var i = 0; i < roots.Count; i++) Walk(roots[i], false);
+    }
+
+    /// <param name="uiHidden">Under a disabled canvas, which hides every canvas below it.</param>
+    private void Walk(GameObject go, bool uiHidden)
+    {
+        if (!go.ActiveSelf || !go.IsAlive) return;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.Destroyed) continue;
+            if (!c.Enabled)
+            {
+                if (c is Canvas) uiHidden = true;
+                continue;
+            }
+            switch (c)
+            {
+                case SpriteRenderer sr: Sprites.Add(new SpriteEntry(sr, sr.SortingOrder, _index++)); break;
+                case Collider2D col: Colliders.Add(new ColliderEntry(col, _index++)); break;
+                case Camera2D cam: MainCamera ??= cam; break;
+                case Canvas canvas when !uiHidden && (canvas.IsRootCanvas || canvas.OverrideSorting):
+                    Canvases.Add(new CanvasEntry(canvas, canvas.SortingOrder, _index++));
+                    break;
+            }
+        }
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Walk(children[i].GameObject, uiHidden);
+    }
+}
