@@ -5,7 +5,7 @@ namespace Brimstone.Engine;
 /// down the tree; interactable and blocks-raycasts are and-ed with the groups above, unless
 /// <see cref="IgnoreParentGroups"/> makes this group the top of the chain.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IAlphaTarget
 {
     private float _alpha = 1f;
 

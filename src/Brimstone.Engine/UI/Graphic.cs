@@ -5,11 +5,14 @@ namespace Brimstone.Engine;
 /// <see cref="Label"/>. Its colour (alpha included) is multiplied by the canvas groups above and by the
 /// colour transition of a <see cref="Button"/> that targets it.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IAlphaTarget
 {
     private RectTransform? _rectTransform;
 
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>The alpha of <see cref="Color"/>; what fade tweens move.</summary>
+    public float Alpha { get => Color.A; set => Color = Color.WithAlpha(value); }
 
     /// <summary>Whether the pointer can hit this graphic; false lets it pass through to what is below.</summary>
     public bool RaycastTarget { get; set; } = true;

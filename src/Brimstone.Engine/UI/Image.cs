@@ -20,7 +20,7 @@ public enum FillOrigin : byte { Start, End }
 /// <see cref="Graphic.Color"/>. Nine-slice borders come from <see cref="Sprite.Border"/>, one sprite pixel to one
 /// canvas unit, shrunk evenly when the rectangle is smaller than the borders.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, IFillTarget
 {
     private float _fillAmount = 1f;
 
