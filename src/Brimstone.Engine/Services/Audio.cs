@@ -66,3 +66,47 @@ public sealed class SilentAudioDevice : IAudioDevice
     public bool IsMusicPlaying(AudioClip music) => false;
     public void Update() { }
 }
+
+/// <summary>An audio device that plays nothing and remembers what it was asked, for tests.</summary>
+public sealed class RecordingAudioDevice : IAudioDevice
+{
+    public List<AudioClip> Loaded { get; } = new();
+    /// <summary>Every sound played, with its volume, in order.</summary>
+    public List<(AudioClip Clip, float Volume)> PlayedSounds { get; } = new();
+    /// <summary>The music playing now and its volume, or null.</summary>
+    public AudioClip? Music { get; private set; }
+    public float MusicVolume { get; private set; }
+    public bool MusicPaused { get; private set; }
+    public int Updates { get; private set; }
+    /// <summary>When set, <see cref="Update"/> throws it, as a device that was lost would.</summary>
+    public Exception? UpdateFailure { get; set; }
+
+    public bool IsAvailable => true;
+
+    public void Load(AudioClip clip)
+    {
+        Loaded.Add(clip);
+        clip.BackendHandle = "recorded:" + clip.Name;
+    }
+
+    public void PlaySound(AudioClip sound, float volume = 1f, float pitch = 1f) => PlayedSounds.Add((sound, volume));
+
+    public void PlayMusic(AudioClip music, float volume = 1f, bool loop = true)
+    {
+        Music = music;
+        MusicVolume = volume;
+        MusicPaused = false;
+    }
+
+    public void StopMusic(AudioClip music) { if (Music == music) Music = null; }
+    public void PauseMusic(AudioClip music) { if (Music == music) MusicPaused = true; }
+    public void ResumeMusic(AudioClip music) { if (Music == music) MusicPaused = false; }
+    public void SetMusicVolume(AudioClip music, float volume) { if (Music == music) MusicVolume = volume; }
+    public bool IsMusicPlaying(AudioClip music) => Music == music && !MusicPaused;
+
+    public void Update()
+    {
+        Updates++;
+        if (UpdateFailure is { } e) throw e;
+    }
+}

@@ -63,14 +63,14 @@ public class PlatformServicesTests
         }
 
         using var folder = new TempFolder();
-        var audio = new FeedCounter();
+        var audio = new RecordingAudioDevice();
         var engine = new GameEngine(new EngineOptions { PersistentDataPath = folder.Path, PackagePath = folder.Path, Audio = audio });
         var errors = new List<Exception>();
         engine.ExceptionRaised += (e, _) => errors.Add(e);
         engine.Frame(0.016);
-        audio.Fail = true;
+        audio.UpdateFailure = new InvalidOperationException("device lost");
         engine.Frame(0.016);
-        audio.Fail = false;
+        audio.UpdateFailure = null;
         engine.Frame(0.016);
         Assert.Equal(3, audio.Updates);
         Assert.Single(errors);
@@ -80,25 +80,5 @@ public class PlatformServicesTests
     private sealed class BrokenOpener : IUrlOpener
     {
         public void Open(string url) => throw new System.ComponentModel.Win32Exception(2, "xdg-open not found");
-    }
-
-    private sealed class FeedCounter : IAudioDevice
-    {
-        public int Updates;
-        public bool Fail;
-        public bool IsAvailable => true;
-        public void Load(AudioClip clip) { }
-        public void PlaySound(AudioClip sound, float volume = 1, float pitch = 1) { }
-        public void PlayMusic(AudioClip music, float volume = 1, bool loop = true) { }
-        public void StopMusic(AudioClip music) { }
-        public void PauseMusic(AudioClip music) { }
-        public void ResumeMusic(AudioClip music) { }
-        public void SetMusicVolume(AudioClip music, float volume) { }
-        public bool IsMusicPlaying(AudioClip music) => false;
-        public void Update()
-        {
-            Updates++;
-            if (Fail) throw new InvalidOperationException("device lost");
-        }
     }
 }

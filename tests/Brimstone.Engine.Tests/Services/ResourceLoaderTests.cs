@@ -8,7 +8,7 @@ public class ResourceLoaderTests : IDisposable
 {
     // The package is a folder inside this one, so a real file can sit just outside it.
     private readonly TempFolder _outer = new();
-    private readonly CountingAudio _audio = new();
+    private readonly RecordingAudioDevice _audio = new();
     private readonly ResourceLoader _loader;
 
     public ResourceLoaderTests()
@@ -138,7 +138,7 @@ public class ResourceLoaderTests : IDisposable
         Assert.Same(sound, _loader.LoadAudio("sounds/click.wav", AudioClipKind.Sound));
         Assert.Same(music, _loader.LoadAudio("sounds/click", AudioClipKind.Music));
         Assert.Equal(new[] { sound, music }, _audio.Loaded);
-        Assert.Equal("handle:click", sound.BackendHandle);
+        Assert.Equal("recorded:click", sound.BackendHandle);
 
         Assert.False(_loader.TryLoadAudio("sounds/none", AudioClipKind.Sound, out _));
         Assert.Throws<NotSupportedException>(() => _loader.Load<AudioClip>("sounds/click"));
@@ -194,18 +194,4 @@ public class ResourceLoaderTests : IDisposable
         Assert.Throws<ArgumentException>(() => _loader.TryLoad<string>(name, out _));
     }
 
-    private sealed class CountingAudio : IAudioDevice
-    {
-        public readonly List<AudioClip> Loaded = new();
-        public bool IsAvailable => true;
-        public void Load(AudioClip clip) { Loaded.Add(clip); clip.BackendHandle = "handle:" + clip.Name; }
-        public void PlaySound(AudioClip sound, float volume = 1, float pitch = 1) { }
-        public void PlayMusic(AudioClip music, float volume = 1, bool loop = true) { }
-        public void StopMusic(AudioClip music) { }
-        public void PauseMusic(AudioClip music) { }
-        public void ResumeMusic(AudioClip music) { }
-        public void SetMusicVolume(AudioClip music, float volume) { }
-        public bool IsMusicPlaying(AudioClip music) => false;
-        public void Update() { }
-    }
 }
