@@ -1,4 +1,5 @@
 using Brimstone.Engine;
+using Brimstone.Game.Core;
 using Brimstone.Game.Scenes;
 
 namespace Brimstone.Game;
@@ -11,6 +12,9 @@ public static class GameApp
 
     private static GameEngine? _engine;
     private static readonly List<Action> _resets = new();
+
+    /// <summary>The platform branch the game takes; tests switch it to reach the others.</summary>
+    public static RuntimePlatform Platform { get; set; } = RuntimePlatform.Android;
 
     /// <summary>The engine the game runs on; set by <see cref="Start"/>.</summary>
     public static GameEngine Engine => _engine ?? throw new InvalidOperationException("The game has not been started on an engine.");

@@ -1,10 +1,13 @@
 using System.Numerics;
 using Brimstone.Engine;
-using Brimstone.Game.Core.Configs;
+using Brimstone.Game.Core.Loading;
 
 namespace Brimstone.Game.Scenes;
 
-/// <summary>Assembles the loading scene: background, splash title, progress bar and version text.</summary>
+/// <summary>
+/// Assembles the loading scene: background, splash, progress bar, version and user id texts, the
+/// loading-failure message, the forced-update screen and the controller that drives the start-up.
+/// </summary>
 public static class DownloadSceneBuilder
 {
     // The underworld palette of the loading screen.
@@ -13,6 +16,7 @@ public static class DownloadSceneBuilder
     private static readonly Color Lava = Color.FromHex("#F0641E");
     private static readonly Color Gold = Color.FromHex("#F5C04A");
     private static readonly Color Bone = Color.FromHex("#EDE3D1");
+    private static readonly Color Ash = Color.FromHex("#2A1A17");
 
     public static void Build(Scene scene)
     {
@@ -25,74 +29,121 @@ public static class DownloadSceneBuilder
 
         var canvas = scene.CreateCanvas("Canvas");
 
-        var background = canvas.CreateUiChild("Background");
-        background.GetComponent<RectTransform>()!.Stretch();
-        var bg = background.AddComponent<Image>();
-        bg.Sprite = Sprite.FromTexture(VerticalGradient("loading-background", Charcoal, DeepEmber));
-        bg.RaycastTarget = false;
+        var background = Panel(canvas.GameObject, "Background", Color.White);
+        background.RectTransform.Stretch();
+        background.Sprite = Sprite.FromTexture(ProceduralTextures.VerticalGradient("loading-background", Charcoal, DeepEmber));
 
-        var splash = canvas.CreateUiChild("Splash");
-        var splashRect = splash.GetComponent<RectTransform>()!;
-        splashRect.AnchorMin = splashRect.AnchorMax = new Vector2(0.5f, 0.62f);
-        splashRect.SizeDelta = new Vector2(1000, 260);
-        var title = splash.AddComponent<Label>();
-        title.Font = bold;
-        title.FontSize = 150;
-        title.Color = Gold;
-        title.Text = "Brimstone";
-        title.HorizontalAlignment = HorizontalAlignment.Center;
-        title.VerticalAlignment = VerticalAlignment.Middle;
-        title.RaycastTarget = false;
+        // The default splash picture: an ember glow behind the game's name.
+        var splash = Panel(canvas.GameObject, "Splash", Color.White);
+        Place(splash.RectTransform, new Vector2(0.5f, 0.62f), new Vector2(1080, 1080));
+        splash.Sprite = Sprite.FromTexture(ProceduralTextures.RadialGlow("loading-splash", Lava.WithAlpha(0.35f)));
+        var title = Text(splash.GameObject, "Title", bold, 150, Gold, "Brimstone");
+        title.RectTransform.Stretch();
 
-        var progress = canvas.CreateUiChild("ProgressNoWebGL");
-        var progressRect = progress.GetComponent<RectTransform>()!;
-        progressRect.AnchorMin = progressRect.AnchorMax = new Vector2(0.5f, 0.2f);
-        progressRect.SizeDelta = new Vector2(780, 64);
-        var track = progress.AddComponent<Image>();
-        track.Color = Color.FromHex("#2A1A17");
-        track.CornerRadius = 32;
-        track.RaycastTarget = false;
+        var progress = Panel(canvas.GameObject, "ProgressNoWebGL", Ash);
+        Place(progress.RectTransform, new Vector2(0.5f, 0.2f), new Vector2(780, 64));
+        progress.CornerRadius = 32;
+        var fill = Panel(progress.GameObject, "Fill", Lava);
+        fill.RectTransform.Stretch(10, 10, 10, 10);
+        fill.CornerRadius = 22;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0;
 
-        var fill = progress.CreateUiChild("Fill");
-        fill.GetComponent<RectTransform>()!.Stretch(10, 10, 10, 10);
-        var fillImage = fill.AddComponent<Image>();
-        fillImage.Color = Lava;
-        fillImage.CornerRadius = 22;
-        fillImage.Type = ImageType.Filled;
-        fillImage.FillMethod = FillMethod.Horizontal;
-        fillImage.FillAmount = 0;
-        fillImage.RaycastTarget = false;
+        var failed = Text(canvas.GameObject, "LoadingFailedText", font, 46, Bone,
+            "The game data could not be read.\nPlease reinstall the game.");
+        Place(failed.RectTransform, new Vector2(0.5f, 0.3f), new Vector2(960, 160));
+        failed.WordWrap = true;
 
-        var version = canvas.CreateUiChild("VersionText");
-        var versionRect = version.GetComponent<RectTransform>()!;
-        versionRect.AnchorMin = new Vector2(0, 0);
-        versionRect.AnchorMax = new Vector2(1, 0);
-        versionRect.Pivot = new Vector2(0.5f, 0);
-        versionRect.AnchoredPosition = new Vector2(0, 40);
-        versionRect.SizeDelta = new Vector2(-80, 60);
-        var versionLabel = version.AddComponent<Label>();
-        versionLabel.Font = font;
-        versionLabel.FontSize = 40;
-        versionLabel.Color = Bone.WithAlpha(0.7f);
-        versionLabel.Text = BuildConfig.Instance.GetVersion();
-        versionLabel.HorizontalAlignment = HorizontalAlignment.Right;
-        versionLabel.VerticalAlignment = VerticalAlignment.Bottom;
-        versionLabel.RaycastTarget = false;
+        var version = Text(canvas.GameObject, "VersionText", font, 40, Bone.WithAlpha(0.7f), "");
+        BottomStrip(version.RectTransform, 40);
+        version.HorizontalAlignment = HorizontalAlignment.Right;
+
+        var userId = Text(canvas.GameObject, "UserIdText", font, 32, Bone.WithAlpha(0.5f), "");
+        BottomStrip(userId.RectTransform, 40);
+        userId.HorizontalAlignment = HorizontalAlignment.Left;
+
+        var forceUpdate = BuildForceUpdateMenu(canvas.GameObject, font, bold);
+
+        var controllerObject = scene.CreateObject("DownloadController");
+        var splashController = controllerObject.AddComponent<SplashScreenController>();
+        splashController.splashScreenImage = splash;
+        var controller = controllerObject.AddComponent<DownloadController>();
+        controller._forceUpdateMenu = forceUpdate;
+        controller._progressNoWebGL = progress.GameObject;
+        controller._progressBarFill = fill;
+        controller.versionText = version;
+        controller.userIdText = userId;
+        controller.loadingFailedText = failed;
+        controller.splashScreenController = splashController;
     }
 
-    /// <summary>A one-pixel-wide texture that runs from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
-    private static Texture VerticalGradient(string name, Color top, Color bottom)
+    private static GameObject BuildForceUpdateMenu(GameObject canvas, Font font, Font bold)
     {
-        const int height = 256;
-        var pixels = new byte[height * 4];
-        for (var y = 0; y < height; y++)
-        {
-            var c = Color.Lerp(top, bottom, y / (float)(height - 1));
-            pixels[y * 4] = c.R8;
-            pixels[y * 4 + 1] = c.G8;
-            pixels[y * 4 + 2] = c.B8;
-            pixels[y * 4 + 3] = c.A8;
-        }
-        return new Texture(name, null, 1, height) { Pixels = pixels };
+        var shade = Panel(canvas, "ForceUpdateMenu", Charcoal.WithAlpha(0.85f));
+        shade.RectTransform.Stretch();
+        shade.RaycastTarget = true; // nothing under the screen can be reached
+
+        var frame = Panel(shade.GameObject, "Frame", Ash);
+        Place(frame.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(880, 620));
+        frame.CornerRadius = 48;
+
+        var message = Text(frame.GameObject, "Message", font, 50, Bone,
+            "A new version of the game is out.\nUpdate it to keep playing.");
+        message.RectTransform.Stretch(60, 240, 60, 60);
+        message.WordWrap = true;
+
+        var buttonImage = Panel(frame.GameObject, "StoreButton", Lava);
+        var buttonRect = buttonImage.RectTransform;
+        buttonRect.AnchorMin = buttonRect.AnchorMax = new Vector2(0.5f, 0);
+        buttonRect.Pivot = new Vector2(0.5f, 0);
+        buttonRect.AnchoredPosition = new Vector2(0, 70);
+        buttonRect.SizeDelta = new Vector2(480, 130);
+        buttonImage.CornerRadius = 40;
+        buttonImage.RaycastTarget = true;
+        var button = buttonImage.AddComponent<Button>();
+        button.TargetGraphic = buttonImage;
+        Text(buttonImage.GameObject, "Label", bold, 56, Bone, "Update").RectTransform.Stretch();
+
+        var window = shade.AddComponent<ForceUpdateWindow>();
+        window.storeButton = button;
+        shade.GameObject.SetActive(false);
+        return shade.GameObject;
+    }
+
+    private static Image Panel(GameObject parent, string name, Color color)
+    {
+        var image = parent.CreateUiChild(name).AddComponent<Image>();
+        image.Color = color;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static Label Text(GameObject parent, string name, Font font, float size, Color color, string text)
+    {
+        var label = parent.CreateUiChild(name).AddComponent<Label>();
+        label.Font = font;
+        label.FontSize = size;
+        label.Color = color;
+        label.Text = text;
+        label.HorizontalAlignment = HorizontalAlignment.Center;
+        label.VerticalAlignment = VerticalAlignment.Middle;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    private static void Place(RectTransform rect, Vector2 anchor, Vector2 size)
+    {
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.SizeDelta = size;
+    }
+
+    private static void BottomStrip(RectTransform rect, float margin)
+    {
+        rect.AnchorMin = new Vector2(0, 0);
+        rect.AnchorMax = new Vector2(1, 0);
+        rect.Pivot = new Vector2(0.5f, 0);
+        rect.AnchoredPosition = new Vector2(0, margin);
+        rect.SizeDelta = new Vector2(-2 * margin, 60);
     }
 }

@@ -23,6 +23,9 @@ public sealed class BuildConfig
         public string buildNumber = "1";
     }
 
+    /// <summary>True in a release package, whose data files, behaviour cache and save are enciphered.</summary>
+    public bool isLive;
+
     public ConfigAndroid android = new();
     public ConfigIos iOS = new();
 

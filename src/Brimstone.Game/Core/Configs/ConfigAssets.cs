@@ -13,6 +13,7 @@ public static class ConfigAssets
         IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() },
     };
 
     public static T Load<T>(string className) where T : class

@@ -1,0 +1,361 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Brimstone.Engine;
+using Brimstone.Game.Core.Behaviors;
+using Brimstone.Game.Core.Cipher;
+using Brimstone.Game.Core.Configs;
+using Brimstone.Game.Core.Data;
+using Brimstone.Game.Core.Profile;
+using Brimstone.Game.Core.Resources;
+using Brimstone.Game.Core.Saves;
+using Brimstone.Game.Core.Ui;
+using Brimstone.Game.Core.VersionCheck;
+using Brimstone.Game.Farm;
+using Brimstone.Game.Features;
+using Brimstone.Game.MainScreen;
+using Brimstone.Game.Services;
+
+namespace Brimstone.Game.Core.Loading;
+
+public enum LoadingStage
+{
+    LoadStorages = 0,
+    LoadConfigs = 1,
+    LoadGameData = 2,
+    LoadGame = 3,
+}
+
+/// <summary>
+/// Drives the loading scene and with it the start-up order of the whole game: the version check and the
+/// cloud client side by side, then the core services in order, the data files in stages (one file a
+/// frame), the managers in groups (one group a frame), the wait for the version check, and the load of
+/// the main scene while the bar fills.
+/// </summary>
+public sealed class DownloadController : Component
+{
+    public const float LoadDataProgressScale = 0.1f;
+    public const float LoadStorageProgressScale = 0.3f;
+    public const float LoadSceneProgressScale = 0.6f;
+    /// <summary>How long the start-up waits for the cloud client before it goes on without it.</summary>
+    public const double CloudClientTimeoutSeconds = 10;
+
+    public GameObject _forceUpdateMenu = null!;
+    public GameObject? _progressWebGL;
+    public GameObject _progressNoWebGL = null!;
+    public Image _progressBarFill = null!;
+    public Label versionText = null!;
+    public Label userIdText = null!;
+    /// <summary>Tells the player the game data could not be read.</summary>
+    public Label loadingFailedText = null!;
+    public SplashScreenController splashScreenController = null!;
+
+    private readonly List<BaseGameData> _gamedata = new();
+    private readonly List<IDataStorage> _storages = new();
+    private readonly List<BaseConfigData> _configs = new();
+    private bool _isVersionValidated;
+    private bool _servicesStarted;
+    private static bool _isLoadingFailed;
+    private static readonly Queue<LoadingStage> _loadingStages = new();
+
+    static DownloadController() => GameApp.OnReset(() => { _isLoadingFailed = false; _loadingStages.Clear(); });
+
+    /// <summary>True once a stage failed; the loading stops and says so.</summary>
+    public static bool IsLoadingFailed => _isLoadingFailed;
+    public bool IsVersionValidated => _isVersionValidated;
+
+    protected override void Awake()
+    {
+        _progressWebGL?.SetActive(false);
+        _progressNoWebGL.SetActive(true);
+        _isLoadingFailed = false;
+        _loadingStages.Clear();
+        Engine.Input.MultiTouchEnabled = false;
+        Engine.Screen.SleepTimeout = Screen.NeverSleep;
+        versionText.Text = BuildConfig.Instance.GetVersion();
+        userIdText.GameObject.SetActive(false);
+        loadingFailedText.GameObject.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        new ForceAppUpdater().Validate(OnVersionValidated);
+        StartTask(WaitForCloudClient());
+        FirebaseStorageManager.Instance.Initialize(Init);
+    }
+
+    private void OnVersionValidated(ResultVersionValidation result)
+    {
+        if (!IsAlive) return;
+        switch (result)
+        {
+            case ResultVersionValidation.CorrectVersion:
+            case ResultVersionValidation.NetworkError:
+                _isVersionValidated = true;
+                break;
+            case ResultVersionValidation.IncorrectVersion:
+                _forceUpdateMenu.SetActive(true);
+                StopAllTasks();
+                break;
+            default:
+                // The service could not judge this build (an error or an answer it does not give); the
+                // game plays on as when the service is out of reach, rather than wait for ever.
+                GameLogger.Log(this, "Version check failed with " + result + "; the game starts anyway");
+                _isVersionValidated = true;
+                break;
+        }
+    }
+
+    private IEnumerator WaitForCloudClient()
+    {
+        yield return Wait.RealSeconds(CloudClientTimeoutSeconds);
+        if (_servicesStarted) yield break;
+        GameLogger.Log(this, "The cloud client did not start; going on without it");
+        Init();
+    }
+
+    private void Init()
+    {
+        if (_servicesStarted || !IsAlive) return;
+        _servicesStarted = true;
+        var cloud = FirebaseStorageManager.Instance;
+        if (cloud.HasCurrentUser)
+        {
+            userIdText.Text = cloud.CurrentUserId;
+            userIdText.GameObject.SetActive(true);
+        }
+        var log = GameLogManager.Instance!;
+        log.IsCrashlyticsEnabled = true;
+        log.Init();
+        EncryptingManager.Instance.Init();
+        ServerTime.Instance!.Init();
+        SavesController.Instance.Initialize(null);
+        AnalyticsManager.Instance.Init();
+        var region = RegionInfo.CurrentRegion;
+        var culture = CultureInfo.CurrentCulture;
+        EngineLog.Info(string.Format("geoId: {0}, region: {1}, culture: {2}, language: {3}",
+            region.GeoId, region.Name, culture.Name, culture.TwoLetterISOLanguageName));
+        splashScreenController.SetSplashScreenImage();
+        InitBehaviorsManager();
+    }
+
+    private void InitBehaviorsManager()
+    {
+        if (GameApp.Platform == RuntimePlatform.Android) StartTask(InitBehaviorsAfterPause());
+        else BehaviorsManager.Instance.Init(InitDataAndStorage);
+    }
+
+    private IEnumerator InitBehaviorsAfterPause()
+    {
+        yield return Wait.Seconds(1);
+        _progressBarFill.FillAmount = 0.15f;
+        BehaviorsManager.Instance.Init(InitDataAndStorage);
+    }
+
+    private void InitDataAndStorage()
+    {
+        if (!IsAlive) return;
+        var gameData = GameData.Instance;
+        _gamedata.Clear();
+        _gamedata.Add(gameData.farmSlotData);
+        _gamedata.Add(gameData.slotsUpgradeData);
+        _gamedata.Add(gameData.boxData);
+        _gamedata.Add(gameData.inAppLotsData);
+        _storages.Clear();
+        _storages.Add(GoodsDataStorage.Instance);
+        _storages.Add(MarketUpgradesDataStorage.Instance);
+        _storages.Add(PuzzlesDataStorage.Instance);
+        _storages.Add(LoginBonusDataStorage.Instance);
+        _storages.Add(DailyQuestDataStorage.Instance);
+        _configs.Clear();
+        _configs.Add(ConfigData.Instance.BehaviorsConfigData);
+        _loadingStages.Enqueue(LoadingStage.LoadGameData);
+        _loadingStages.Enqueue(LoadingStage.LoadStorages);
+        _loadingStages.Enqueue(LoadingStage.LoadConfigs);
+        _loadingStages.Enqueue(LoadingStage.LoadGame);
+        StartTask(ProcessLoading());
+    }
+
+    private IEnumerator ProcessLoading()
+    {
+        while (_loadingStages.Count > 0 && !_isLoadingFailed)
+        {
+            var stage = _loadingStages.Dequeue();
+            var line = "===> stage: " + stage;
+            EngineLog.Info(line);
+            GameLogManager.Instance!.Log(GameObject.Name, string.Format("===> stage: {0}", stage));
+            var routine = stage switch
+            {
+                LoadingStage.LoadGameData => LoadGameData(),
+                LoadingStage.LoadStorages => LoadStorages(),
+                LoadingStage.LoadConfigs => LoadConfigs(),
+                _ => LoadGame(),
+            };
+            yield return StartTask(FailOnException(routine, stage));
+        }
+        if (_isLoadingFailed)
+        {
+            EngineLog.Error("LOADING FAILED!");
+            loadingFailedText.GameObject.SetActive(true);
+        }
+    }
+
+    /// <summary>Runs a stage; an exception ends the loading as a failed stage, never as a hang.</summary>
+    private IEnumerator FailOnException(IEnumerator stage, LoadingStage name)
+    {
+        while (true)
+        {
+            object? current;
+            try
+            {
+                if (!stage.MoveNext()) yield break;
+                current = stage.Current;
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e);
+                GameLogManager.Instance!.Log(GameObject.Name, "stage " + name + " failed: " + e.Message);
+                _isLoadingFailed = true;
+                yield break;
+            }
+            yield return current;
+        }
+    }
+
+    private IEnumerator LoadGameData()
+    {
+        var n = _gamedata.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var table = _gamedata[i];
+            var typeName = table.GetType().FullName!;
+            var log = GameLogManager.Instance!;
+            log.Log(typeName, "getting data");
+            var array = ParseArray(ReadPackageFile("gamedata/" + table.deployName + ".json"), table.deployName);
+            log.Log(typeName, "initing");
+            table.Init(array);
+            log.Log(typeName, "inited");
+            _progressBarFill.FillAmount = Math.Clamp(i / (float)n * LoadDataProgressScale, 0f, 1f);
+            yield return null;
+        }
+    }
+
+    private IEnumerator LoadStorages()
+    {
+        var n = _storages.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var storage = _storages[i];
+            var typeName = storage.GetType().FullName!;
+            var log = GameLogManager.Instance!;
+            log.Log(typeName, "getting data");
+            var text = ReadPackageFile("balance/" + storage.GetDeployFileName() + ".json");
+            log.Log(typeName, "initing");
+            if (!InitStorage(storage, text))
+            {
+                _isLoadingFailed = true;
+                yield break;
+            }
+            log.Log(typeName, "inited");
+            EngineLog.Info(string.Format("{0} inited", storage.GetType()));
+            _progressBarFill.FillAmount = Math.Clamp(i / (float)n * LoadStorageProgressScale + LoadDataProgressScale, 0f, 1f);
+            yield return null;
+        }
+    }
+
+    private static bool InitStorage(IDataStorage storage, string text)
+    {
+        try
+        {
+            storage.Init(ParseArray(text, storage.GetDeployFileName()));
+            return true;
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e);
+            return false;
+        }
+    }
+
+    private IEnumerator LoadConfigs()
+    {
+        foreach (var config in _configs)
+        {
+            GameLogManager.Instance!.Log(config.GetType().FullName!, "getting data");
+            config.Init(ReadPackageFile("configs/" + config.Name));
+            yield return null;
+        }
+    }
+
+    private IEnumerator LoadGame()
+    {
+        SoundsController.Instance!.Init();
+        GameConfig.Instance.Init();
+        PrefabConfig.Instance.Init();
+        yield return null;
+
+        UserResources.Instance.Init();
+        ProfileManager.Instance.Init();
+        PuzzleManagerN.Instance.Init();
+        yield return null;
+
+        UpgradeManager.Instance.Init();
+        DailyQuestsManager.Instance.Init();
+        LoginBonusManager.Instance.Init();
+        yield return null;
+
+        AdQualityStarter.Instance!.Init();
+        AdsManager.Instance.Init();
+        ProgressAnalyzer.Instance.Init();
+        RegionChecker.TryGetCountry();
+        yield return null;
+
+        if (ProfileManager.Instance.FirstTimeInGame is { } first && (ServerTime.NowTime - first).TotalHours <= 24)
+            AnalyticsManager.Instance.SendLoginBefore24HoursFromGameStart();
+
+        while (!_isVersionValidated) yield return null;
+
+        var load = Engine.Scenes.LoadSceneAsync(GameApp.MainScene);
+        while (!load.IsDone)
+        {
+            _progressBarFill.FillAmount = Math.Clamp(load.Progress * LoadSceneProgressScale + 0.4f, 0f, 1f);
+            yield return null;
+        }
+    }
+
+    /// <summary>Reads a file of the package; a live build ships it enciphered.</summary>
+    private static string ReadPackageFile(string relativePath)
+    {
+        var text = File.ReadAllText(Path.Combine(GameApp.Engine.PackagePath, relativePath));
+        if (!BuildSettings.isLive())
+        {
+            GameLogManager.Instance!.Log("dont decrypting...");
+            return text;
+        }
+        GameLogManager.Instance!.Log("decrypting...");
+        return EncryptingManager.DecryptToString(text);
+    }
+
+    private static JsonArray ParseArray(string text, string name) =>
+        JsonNode.Parse(text) as JsonArray ?? throw new JsonException($"'{name}' is not a JSON array.");
+
+    /// <summary>Resets every manager that holds game state and loads the loading scene again.</summary>
+    public static void RestartGame()
+    {
+        WindowsController.Instance.Reset();
+        UpgradeManager.Instance.Reset();
+        PuzzleManagerN.Instance.Reset();
+        DataStorageManager.Instance.ResetAll();
+        TutorialManager.Instance.Reset();
+        DailyQuestsManager.Instance.Reset();
+        LoginBonusManager.Instance.Reset();
+        UserResources.Instance.Reset();
+        EventController.Instance.Reset();
+        SavesController.Instance.Reset();
+        GameApp.Engine.Scenes.LoadSceneAsync(GameApp.LoadingScene);
+    }
+
+    /// <summary>Loads the loading scene again without resetting anything.</summary>
+    public static void RestartWithoutReset() => GameApp.Engine.Scenes.LoadSceneAsync(GameApp.LoadingScene);
+}

@@ -1,0 +1,14 @@
+namespace Brimstone.Game.Farm;
+
+/// <summary>Puzzles and boxes; started in the second manager group of the loading scene.</summary>
+public sealed class PuzzleManagerN
+{
+    private static PuzzleManagerN? _instance;
+    static PuzzleManagerN() => GameApp.OnReset(() => _instance = null);
+    public static PuzzleManagerN Instance => _instance ??= new PuzzleManagerN();
+
+    public bool IsInitialized { get; private set; }
+    public void Init() => IsInitialized = true;
+    /// <summary>Part of the game restart.</summary>
+    public void Reset() => IsInitialized = false;
+}

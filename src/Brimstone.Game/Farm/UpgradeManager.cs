@@ -1,0 +1,14 @@
+namespace Brimstone.Game.Farm;
+
+/// <summary>The market upgrades; started in the third manager group of the loading scene.</summary>
+public sealed class UpgradeManager
+{
+    private static UpgradeManager? _instance;
+    static UpgradeManager() => GameApp.OnReset(() => _instance = null);
+    public static UpgradeManager Instance => _instance ??= new UpgradeManager();
+
+    public bool IsInitialized { get; private set; }
+    public void Init() => IsInitialized = true;
+    /// <summary>Part of the game restart.</summary>
+    public void Reset() => IsInitialized = false;
+}

@@ -1,0 +1,51 @@
+using Brimstone.Game.Core.Configs;
+
+namespace Brimstone.Game.Features;
+
+public enum EventSetupId
+{
+    None = -1,
+    Any = 0,
+    AnyRegular = 1,
+    CalendarHalloween = 2,
+    CalendarChristmas = 3,
+    CalendarValentine = 4,
+    Frozen = 5,
+    Cthulhu = 6,
+}
+
+/// <summary>The calendar and regular events.</summary>
+public sealed class EventController
+{
+    private static EventController? _instance;
+    static EventController() => GameApp.OnReset(() => _instance = null);
+    public static EventController Instance => _instance ??= new EventController();
+
+    /// <summary>Part of the game restart.</summary>
+    public void Reset() { }
+}
+
+/// <summary>The yearly calendar events and how long one counts as just begun.</summary>
+public sealed class EventsConfig
+{
+    private static EventsConfig? _instance;
+    static EventsConfig() => GameApp.OnReset(() => _instance = null);
+    public static EventsConfig Instance => _instance ??= ConfigAssets.Load<EventsConfig>(nameof(EventsConfig));
+
+    public sealed class EventConfig
+    {
+        public EventSetupId setupId = EventSetupId.None;
+    }
+
+    public sealed class CalendarEvent
+    {
+        public int startDateMonth = 1;
+        public int startDateDay = 1;
+        public EventConfig eventConfig = new();
+    }
+
+    public List<CalendarEvent> calendarEvents = new();
+    public int firstEventIsCalendarIfLastOneStartedDaysAgo = 5;
+
+    public TimeSpan FirstEventIsCalendarIfLastOneStartedAgo => TimeSpan.FromDays(firstEventIsCalendarIfLastOneStartedDaysAgo);
+}

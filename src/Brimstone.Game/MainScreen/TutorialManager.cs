@@ -1,0 +1,39 @@
+using Brimstone.Game.Core.Configs;
+
+namespace Brimstone.Game.MainScreen;
+
+public enum TutorialStep
+{
+    FirstBlood = 0,
+    UpgradeSlot = 1,
+    CollectFirstThousand = 2,
+    BuyFirstUpgrade = 3,
+    ActivateCloud = 4,
+    Collect10K = 5,
+    ActivateBanjo = 6,
+    FirstCrop = 7,
+    OpenPuzzles = 8,
+    BuyEmAll = 9,
+    Completed = 10,
+}
+
+/// <summary>Leads a new player through the first steps of the game.</summary>
+public sealed class TutorialManager
+{
+    private static TutorialManager? _instance;
+    static TutorialManager() => GameApp.OnReset(() => _instance = null);
+    public static TutorialManager Instance => _instance ??= new TutorialManager();
+
+    /// <summary>Steps waiting in the queue, the active one not counted.</summary>
+    public int GetStepsCount() => 0;
+
+    /// <summary>Marks the tutorial as skipped for this run.</summary>
+    public void SkipTutorial()
+    {
+        GameConfig.Instance.IsTutorialSkipped = true;
+        Reset();
+    }
+
+    /// <summary>Forgets the active step and the queue; part of the game restart.</summary>
+    public void Reset() { }
+}

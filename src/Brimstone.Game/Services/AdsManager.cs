@@ -1,0 +1,40 @@
+using Brimstone.Game.Core;
+
+namespace Brimstone.Game.Services;
+
+/// <summary>Rewarded videos and interstitials; started in the fourth manager group of the loading scene.</summary>
+public sealed class AdsManager
+{
+    private static AdsManager? _instance;
+    static AdsManager() => GameApp.OnReset(() => _instance = null);
+    public static AdsManager Instance => _instance ??= new AdsManager();
+
+    public bool IsInitialized { get; private set; }
+
+    public void Init()
+    {
+        GameLogManager.Instance!.Log("AdsManager initing");
+        IsInitialized = true;
+        GameLogManager.Instance!.Log("AdsManager inited");
+    }
+}
+
+/// <summary>Starts the advert-quality service once per process.</summary>
+public sealed class AdQualityStarter : Singleton<AdQualityStarter>
+{
+    public bool IsInitialized { get; private set; }
+
+    public void Init() => IsInitialized = true;
+}
+
+/// <summary>Play-time bookkeeping of the player's progress.</summary>
+public sealed class ProgressAnalyzer
+{
+    private static ProgressAnalyzer? _instance;
+    static ProgressAnalyzer() => GameApp.OnReset(() => _instance = null);
+    public static ProgressAnalyzer Instance => _instance ??= new ProgressAnalyzer();
+
+    public bool IsInitialized { get; private set; }
+
+    public void Init() => IsInitialized = true;
+}

@@ -1,0 +1,27 @@
+using Brimstone.Game.Core;
+
+namespace Brimstone.Game.Services;
+
+/// <summary>The analytics facade: every event goes to the providers of the build.</summary>
+public sealed class AnalyticsManager
+{
+    private static AnalyticsManager? _instance;
+    static AnalyticsManager() => GameApp.OnReset(() => _instance = null);
+    public static AnalyticsManager Instance => _instance ??= new AnalyticsManager();
+
+    private bool _initialized;
+
+    /// <summary>When this run started, on the game clock.</summary>
+    public DateTime LaunchTime { get; private set; }
+
+    /// <summary>Once per process: records the launch time, so the game clock must run already.</summary>
+    public void Init()
+    {
+        if (_initialized) return;
+        _initialized = true;
+        LaunchTime = ServerTime.NowTime;
+    }
+
+    public void SendLoginBefore24HoursFromGameStart() =>
+        Brimstone.Engine.EngineLog.Info("AnalyticsManager SendLoginBefore24HoursFromGameStart");
+}
