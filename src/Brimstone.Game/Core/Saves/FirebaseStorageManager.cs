@@ -16,9 +16,16 @@ public sealed class FirebaseStorageManager
     public bool HasCurrentUser => CurrentUserId != UnknownUserId;
     public bool IsInitialized { get; private set; }
 
+    /// <summary>
+    /// Makes this stand-in fail its start the way the real client does when its dependency check fails:
+    /// it never reports ready.
+    /// </summary>
+    public bool StartFails { get; set; }
+
     /// <summary>Starts the client once; the handler runs when it is ready (at once when it already is).</summary>
     public void Initialize(Action completeHandler)
     {
+        if (StartFails) return;
         IsInitialized = true;
         completeHandler();
     }
