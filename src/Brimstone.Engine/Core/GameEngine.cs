@@ -38,6 +38,7 @@ public sealed class GameEngine
         Settings = new StoredSettings(PersistentDataPath, onError: e => ReportException(e, nameof(Settings)));
         Audio = options.Audio;
         Resources = new ResourceLoader(PackagePath, Audio);
+        Localization = new LocalizationPackage(PackagePath);
         Web = new WebRequests(options.HttpHandler ?? new SocketsHttpHandler(), Dispatcher.Post,
             disposeHandler: options.HttpHandler is null);
         UrlOpener = options.UrlOpener;
@@ -68,6 +69,8 @@ public sealed class GameEngine
     /// <summary>Key/value settings in the persistent folder; saved on <see cref="StoredSettings.Save"/> and at quit.</summary>
     public StoredSettings Settings { get; }
     public ResourceLoader Resources { get; }
+    /// <summary>Terms and translations of the package's languages.</summary>
+    public LocalizationPackage Localization { get; }
     public IAudioDevice Audio { get; }
     public WebRequests Web { get; }
     public IUrlOpener UrlOpener { get; }
