@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+
 namespace Brimstone.Engine;
 
 /// <summary>
@@ -22,6 +24,40 @@ public sealed class Texture
     /// <summary>Raw RGBA pixels for a texture made in memory (row-major, top row first).</summary>
     public byte[]? Pixels { get; init; }
     public object? BackendHandle { get; set; }
+
+    /// <summary>A texture of a PNG file, named after the file; only the header is read here.</summary>
+    public static Texture FromPngFile(string path)
+    {
+        var (width, height) = ReadPngSize(path);
+        return new Texture(System.IO.Path.GetFileNameWithoutExtension(path), path, width, height);
+    }
+
+    /// <summary>Width and height from a PNG's IHDR header, without decoding the image.</summary>
+    private static (int Width, int Height) ReadPngSize(string path)
+    {
+        // Signature (8), chunk length (4), "IHDR" (4), width (4), height (4), all big-endian.
+        Span<byte> head = stackalloc byte[24];
+        using (var file = File.OpenRead(path))
+        {
+            var read = 0;
+            while (read < head.Length)
+            {
+                var n = file.Read(head[read..]);
+                if (n == 0) break;
+                read += n;
+            }
+            if (read < head.Length) throw NotPng(path, "it is too short");
+        }
+        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+        if (!head[..8].SequenceEqual(signature)) throw NotPng(path, "the signature is wrong");
+        if (!head[12..16].SequenceEqual("IHDR"u8)) throw NotPng(path, "the first chunk is not IHDR");
+        var width = BinaryPrimitives.ReadInt32BigEndian(head[16..20]);
+        var height = BinaryPrimitives.ReadInt32BigEndian(head[20..24]);
+        if (width <= 0 || height <= 0) throw NotPng(path, "its size is not positive");
+        return (width, height);
+    }
+
+    private static InvalidDataException NotPng(string path, string why) => new($"'{path}' is not a PNG image: {why}.");
 
     public override string ToString() => Name;
 }

@@ -102,11 +102,7 @@ public sealed class ResourceLoader
     private object Read(Type type, string path)
     {
         if (type == typeof(Sprite)) return Sprite.FromTexture(TextureFor(path));
-        if (type == typeof(Texture))
-        {
-            var (width, height) = ReadPngSize(path);
-            return new Texture(Path.GetFileNameWithoutExtension(path), path, width, height);
-        }
+        if (type == typeof(Texture)) return Texture.FromPngFile(path);
         if (type == typeof(Font)) return Font.FromFile(path);
         if (type == typeof(string)) return File.ReadAllText(path);
         if (type == typeof(byte[])) return File.ReadAllBytes(path);
@@ -155,33 +151,6 @@ public sealed class ResourceLoader
         }
         return null;
     }
-
-    /// <summary>Width and height from a PNG's IHDR header, without decoding the image.</summary>
-    internal static (int Width, int Height) ReadPngSize(string path)
-    {
-        // Signature (8), chunk length (4), "IHDR" (4), width (4), height (4), all big-endian.
-        Span<byte> head = stackalloc byte[24];
-        using (var file = File.OpenRead(path))
-        {
-            var read = 0;
-            while (read < head.Length)
-            {
-                var n = file.Read(head[read..]);
-                if (n == 0) break;
-                read += n;
-            }
-            if (read < head.Length) throw NotPng(path, "it is too short");
-        }
-        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
-        if (!head[..8].SequenceEqual(signature)) throw NotPng(path, "the signature is wrong");
-        if (!head[12..16].SequenceEqual("IHDR"u8)) throw NotPng(path, "the first chunk is not IHDR");
-        var width = BinaryPrimitives.ReadInt32BigEndian(head[16..20]);
-        var height = BinaryPrimitives.ReadInt32BigEndian(head[20..24]);
-        if (width <= 0 || height <= 0) throw NotPng(path, "its size is not positive");
-        return (width, height);
-    }
-
-    private static InvalidDataException NotPng(string path, string why) => new($"'{path}' is not a PNG image: {why}.");
 
     private ArgumentException Escapes(string name) =>
         new($"The resource name '{name}' must be a relative path inside the package folder '{_root}'.", nameof(name));

@@ -118,7 +118,10 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The centre of the rectangle on screen, in pixels (origin bottom-left, y up).</summary>
-    public Vector2 ScreenCenter => Vector2.Transform(Rect.Center, _toCanvas) * ScreenScale;
+    public Vector2 ScreenCenter => LocalToScreenPoint(Rect.Center);
+
+    /// <summary>A point of this object's local space on screen, in pixels (origin bottom-left, y up).</summary>
+    public Vector2 LocalToScreenPoint(Vector2 local) => Vector2.Transform(local, LocalToCanvas) * ScreenScale;
 
     /// <summary>Whether a point in root canvas space falls inside the (possibly turned) rectangle.</summary>
     public bool ContainsCanvasPoint(Vector2 canvasPoint)

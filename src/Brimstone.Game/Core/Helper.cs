@@ -102,6 +102,20 @@ public static partial class Helper
         return points;
     }
 
+    /// <summary>The centre of an interface rectangle on screen, where the overlay's world is the screen.</summary>
+    public static Vector2 GetRectCenterWorldPos(RectTransform rt)
+    {
+        var r = rt.Rect;
+        return rt.LocalToScreenPoint(new Vector2(r.XMin + r.Width / 2, r.YMin + r.Height / 2));
+    }
+
+    /// <summary>The middle of the top edge of an interface rectangle on screen.</summary>
+    public static Vector2 GetRectUpCenterWorldPos(RectTransform rt)
+    {
+        var r = rt.Rect;
+        return rt.LocalToScreenPoint(new Vector2(r.XMin + r.Width / 2, r.YMin + r.Height));
+    }
+
     public static float ConvertLinearToDecibels(float value) => value > 0 ? 20f * MathF.Log10(value) : -80f;
 
     /// <summary>A text escaped for a web address; blanks become "%20", never "+", so mail clients keep them.</summary>

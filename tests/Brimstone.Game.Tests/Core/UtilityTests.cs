@@ -145,3 +145,53 @@ public class UtilityTests
         Assert.False(File.Exists(file));
     }
 }
+
+public class PhotoCacheTests
+{
+    private static readonly byte[] Png = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Smoke", "Fixtures", "raylib-export.png"));
+
+    [Fact]
+    public void A_saved_photo_is_found_for_the_same_id()
+    {
+        using var t = new GameTestHost();
+        Assert.Null(Helper.GetFriendPhotoLocal("10157", Brimstone.Game.Services.SocialNetworkType.Facebook));
+        Assert.True(Helper.SavePhotoToLocalCache(Png, "10157"));
+        var photo = Helper.GetFriendPhotoLocal("10157", Brimstone.Game.Services.SocialNetworkType.Facebook);
+        Assert.NotNull(photo);
+        Assert.Equal(System.Numerics.Vector2.Zero, photo!.Pivot);
+        Assert.True(File.Exists(Path.Combine(t.DataDir, "photo", "10157.png")));
+    }
+
+    [Theory]
+    [InlineData("../save")]
+    [InlineData("..\\save")]
+    [InlineData("/etc/passwd")]
+    [InlineData("a b")]
+    [InlineData("")]
+    [InlineData("id.png")]
+    public void An_unsafe_friend_id_never_names_a_file(string friendId)
+    {
+        using var t = new GameTestHost();
+        Assert.False(Helper.SavePhotoToLocalCache(Png, friendId));
+        Assert.Null(Helper.GetFriendPhotoLocal(friendId, Brimstone.Game.Services.SocialNetworkType.Odnoklassniki));
+        Assert.Empty(Directory.GetFiles(t.DataDir, "*", SearchOption.AllDirectories));
+    }
+}
+
+public class RectPositionTests
+{
+    [Fact]
+    public void Centre_and_top_centre_of_a_rect_on_screen()
+    {
+        using var t = new GameTestHost();
+        var canvas = t.Engine.Scenes.ActiveScene.CreateCanvas("Canvas");
+        var rt = canvas.CreateUiChild("Button").GetComponent<Brimstone.Engine.RectTransform>()!;
+        rt.AnchorMin = rt.AnchorMax = new System.Numerics.Vector2(0, 0);
+        rt.Pivot = new System.Numerics.Vector2(0, 0);
+        rt.AnchoredPosition = new System.Numerics.Vector2(100, 200);
+        rt.SizeDelta = new System.Numerics.Vector2(300, 100);
+        // The 1080x1920 canvas is drawn at half size in the 540x960 window.
+        Assert.Equal(new System.Numerics.Vector2(125, 125), Helper.GetRectCenterWorldPos(rt));
+        Assert.Equal(new System.Numerics.Vector2(125, 150), Helper.GetRectUpCenterWorldPos(rt));
+    }
+}

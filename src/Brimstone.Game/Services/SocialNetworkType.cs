@@ -1,0 +1,7 @@
+namespace Brimstone.Game.Services;
+
+public enum SocialNetworkType
+{
+    Facebook = 0,
+    Odnoklassniki = 1,
+}
