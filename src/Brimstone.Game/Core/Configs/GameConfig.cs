@@ -10,6 +10,9 @@ public sealed class GameConfig
     static GameConfig() => GameApp.OnReset(() => _instance = null);
     public static GameConfig Instance => _instance ??= ConfigAssets.Load<GameConfig>(nameof(GameConfig));
 
+    /// <summary>The key of the file cipher; a secret of the build, never kept in the repository.</summary>
+    public string EncryptingKey = "";
+
     public bool isProVersion;
     public bool isFreeProVersion;
 
