@@ -26,12 +26,8 @@ public sealed class EventController
 }
 
 /// <summary>The yearly calendar events and how long one counts as just begun.</summary>
-public sealed class EventsConfig
+public sealed class EventsConfig : AbstractGameConfig<EventsConfig>
 {
-    private static EventsConfig? _instance;
-    static EventsConfig() => GameApp.OnReset(() => _instance = null);
-    public static EventsConfig Instance => _instance ??= ConfigAssets.Load<EventsConfig>(nameof(EventsConfig));
-
     public sealed class EventConfig
     {
         public EventSetupId setupId = EventSetupId.None;

@@ -1,25 +1,76 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using Brimstone.Engine;
 
 namespace Brimstone.Game.Core.Configs;
 
 /// <summary>
 /// Configuration assets are JSON files under "assets/" of the package folder, one per class name,
-/// whose keys are the asset's field names.
+/// whose keys are the asset's field names. A key left out keeps the value the class gives it; an
+/// explicit null is refused where the field cannot be none. Enumerations are written by name,
+/// colours as "#RRGGBB" or "#RRGGBBAA", and sprites and fonts as the names of package resources.
 /// </summary>
 public static class ConfigAssets
 {
     private static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
+        RespectNullableAnnotations = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() },
+        Converters =
+        {
+            new JsonStringEnumConverter(),
+            new ColorConverter(),
+            new ResourceConverter<Sprite>(),
+            new ResourceConverter<Font>(),
+        },
     };
 
+    /// <exception cref="FileNotFoundException">The package has no such asset.</exception>
+    /// <exception cref="InvalidDataException">The file is not valid JSON for the asset's fields.</exception>
     public static T Load<T>(string className) where T : class
     {
         var text = GameApp.Engine.Resources.Load<string>("assets/" + className + ".json");
-        return JsonSerializer.Deserialize<T>(text, Options)
-            ?? throw new InvalidDataException($"Configuration asset '{className}' is empty.");
+        try
+        {
+            return JsonSerializer.Deserialize<T>(text, Options)
+                ?? throw new InvalidDataException($"Configuration asset '{className}' is empty.");
+        }
+        catch (JsonException e)
+        {
+            // The serializer names the place only in the messages it writes itself.
+            var at = e.Path is { } path && !e.Message.Contains("Path: ", StringComparison.Ordinal) ? " (at " + path + ")" : "";
+            throw new InvalidDataException($"Configuration asset '{className}' could not be read: {e.Message}{at}", e);
+        }
+    }
+
+    private sealed class ColorConverter : JsonConverter<Color>
+    {
+        public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.String)
+                throw new JsonException("A colour is written as \"#RRGGBB\" or \"#RRGGBBAA\".");
+            try { return Color.FromHex(reader.GetString()!); }
+            catch (FormatException e) { throw new JsonException(e.Message, e); }
+        }
+
+        public override void Write(Utf8JsonWriter writer, Color value, JsonSerializerOptions options) =>
+            throw new NotSupportedException("Configuration assets are read-only.");
+    }
+
+    // A null reference stays null without reaching the converter: the field then has no resource.
+    private sealed class ResourceConverter<TResource> : JsonConverter<TResource> where TResource : class
+    {
+        public override TResource Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.String)
+                throw new JsonException($"A {typeof(TResource).Name} is written as the name of a package resource.");
+            try { return GameApp.Engine.Resources.Load<TResource>(reader.GetString()!); }
+            catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException) { throw new JsonException(e.Message, e); }
+        }
+
+        public override void Write(Utf8JsonWriter writer, TResource value, JsonSerializerOptions options) =>
+            throw new NotSupportedException("Configuration assets are read-only.");
     }
 }
