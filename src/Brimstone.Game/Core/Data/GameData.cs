@@ -1,0 +1,31 @@
+using System.Text.Json.Nodes;
+
+namespace Brimstone.Game.Core.Data;
+
+/// <summary>The store products, kept as their elements in file order until the store reads them.</summary>
+public sealed class InAppLotsData : BaseGameData
+{
+    public InAppLotsData() : base("in_app_lots") { }
+
+    public IReadOnlyList<JsonNode?> Elements { get; private set; } = Array.Empty<JsonNode?>();
+
+    public override void Init(JsonArray data)
+    {
+        var list = new List<JsonNode?>(data.Count);
+        foreach (var e in data) list.Add(e?.DeepClone());
+        Elements = list;
+    }
+}
+
+/// <summary>The four whole-array tables.</summary>
+public sealed class GameData
+{
+    private static GameData? _instance;
+    static GameData() => GameApp.OnReset(() => _instance = null);
+    public static GameData Instance => _instance ??= new GameData();
+
+    public FarmSlotData farmSlotData { get; } = new();
+    public SlotsUpgradeData slotsUpgradeData { get; } = new();
+    public BoxData boxData { get; } = new();
+    public InAppLotsData inAppLotsData { get; } = new();
+}
