@@ -4,7 +4,8 @@ namespace Brimstone.Engine;
 /// Turns the scene into the frame's draw commands, in painter's order: first the world (the main camera's
 /// background as the clear colour, then sprite renderers by sorting order, equal orders in hierarchy order),
 /// then the canvases by sorting order, each canvas's tree in hierarchy order so that children draw over their
-/// parent and later siblings over earlier ones. Inactive objects and disabled components draw nothing.
+/// parent and later siblings over earlier ones, each canvas laid out just before it draws (see <see cref="UiLayout"/>).
+/// Inactive objects and disabled components draw nothing.
 /// </summary>
 public sealed class RenderSystem
 {
@@ -13,6 +14,9 @@ public sealed class RenderSystem
     internal RenderSystem(GameEngine engine) => Collector = new SceneCollector(engine.Scenes);
 
     internal SceneCollector Collector { get; }
+
+    /// <summary>Enabled layout groups and fitters; without any the layout passes are skipped.</summary>
+    internal int LayoutControllers;
 
     /// <summary>The first active, enabled camera in the hierarchy, or null.</summary>
     public Camera2D? MainCamera => Collector.FindMainCamera();
@@ -32,6 +36,7 @@ public sealed class RenderSystem
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i].Canvas;
+            UiLayout.BeforeDraw(canvas);
             _ui.BeginCanvas(list, canvas.ScaleFactor, list.Height);
             Walk(canvas.GameObject, true, CanvasGroup.Resolve(canvas.Transform.Parent?.GameObject));
         }
