@@ -210,7 +210,7 @@ public sealed class Label : Graphic, ILayoutElement
 
     private Color TagColor(Color tag, float groupAlpha)
     {
-        var c = tag with { A = tag.A * Color.A } * TransitionTint;
+        var c = (tag with { A = tag.A * Color.A }) * TransitionTint;
         return c with { A = c.A * groupAlpha };
     }
 

@@ -103,6 +103,16 @@ public class RichTextTests
     }
 
     [Fact]
+    public void Italic_without_an_italic_font_draws_in_the_label_font_and_bold_italic_draws_bold()
+    {
+        var (host, label) = Setup("<i>lean</i> <b><i>both</i></b>");
+        using var _ = host;
+        var runs = Runs(host, label);
+        Assert.Equal(new[] { "lean ", "both" }, runs.Select(r => r.Text));
+        Assert.Equal(new[] { Sans, Bold }, runs.Select(r => r.Font));
+    }
+
+    [Fact]
     public void With_rich_text_off_tags_are_plain_characters()
     {
         var (host, label) = Setup("<b>x</b>");

@@ -181,4 +181,34 @@ public class ScrollRectTests
         host.Step(10);
         Assert.Equal(held, Scrolled(content));
     }
+
+    [Fact]
+    public void A_horizontal_list_scrolls_sideways_only_and_stops_at_its_right_end()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiKit.Canvas(host).GameObject;
+        var go = UiKit.Image(canvas, "Strip", 100, 100, 400, 200).GameObject;
+        go.AddComponent<RectClip>();
+        var list = go.AddComponent<ScrollRect>();
+        list.Horizontal = true;
+        list.Vertical = false;
+        list.MovementType = ScrollMovement.Clamped;
+        list.Inertia = false;
+        var content = go.CreateUiChild("Content").GetComponent<RectTransform>()!;
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = new Vector2(0, 1);
+        content.Pivot = new Vector2(0, 0.5f);
+        content.SizeDelta = new Vector2(1000, 0); // scrolls 600
+        list.Content = content;
+        host.Step();
+        Assert.Equal(0, list.HorizontalNormalizedPosition);
+
+        var at = new Vector2(150, 100);
+        host.Drag(at, at + new Vector2(-100, 40), steps: 4);
+        Assert.Equal(new Vector2(-200, 0), content.AnchoredPosition);
+        Assert.Equal(200f / 600, list.HorizontalNormalizedPosition, 3);
+        host.Drag(at, at + new Vector2(-400, 0), steps: 4);
+        Assert.Equal(-600, content.AnchoredPosition.X, 2);
+        Assert.Equal(1, list.HorizontalNormalizedPosition, 3);
+    }
 }
