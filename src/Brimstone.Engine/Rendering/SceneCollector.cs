@@ -4,8 +4,8 @@ namespace Brimstone.Engine;
 
 /// <summary>
 /// One walk over the active and the kept scene that finds what drawing and pointer hits need: the main
-/// camera, sprite renderers, particle emitters, colliders and the canvases that sort on their own, each numbered in hierarchy
-/// order and sorted. Buffers are reused, so a walk allocates nothing once they have grown.
+/// camera, sprite renderers, particle emitters, colliders and the canvases that sort on their own, each
+/// numbered in hierarchy order and sorted. Buffers are reused, so a walk allocates nothing once they have grown.
 /// </summary>
 internal sealed class SceneCollector
 {
