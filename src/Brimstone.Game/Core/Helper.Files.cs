@@ -32,10 +32,30 @@ public static partial class Helper
     /// Replaces the file with the text, enciphered in a live build (an empty text writes an empty file).
     /// The old file stays whole until the new one is on disk (see <see cref="SafeFile"/>).
     /// </summary>
-    public static void WriteFile(string filePath, string fileContent)
+    public static void WriteFile(string filePath, string fileContent) => WriteFiles(fileContent, filePath);
+
+    /// <summary>
+    /// Replaces each file in turn with the same text, as <see cref="WriteFile"/> does; the text is
+    /// enciphered and encoded once. A failed write throws, and the files after it are not written.
+    /// </summary>
+    public static void WriteFiles(string fileContent, params ReadOnlySpan<string> filePaths)
     {
-        var text = IsFileCipherApplied ? EncryptingManager.Encrypt(fileContent) : fileContent;
-        WriteTextFile(filePath, text ?? string.Empty);
+        if (!IsFileCipherApplied || fileContent.Length == 0)
+        {
+            WriteTextFiles(fileContent, filePaths);
+            return;
+        }
+        var chars = ArrayPool<char>.Shared.Rent(fileContent.Length);
+        try
+        {
+            var enciphered = chars.AsSpan(0, fileContent.Length);
+            EncryptingManager.EncryptDecryptProcess(fileContent, enciphered);
+            WriteTextFiles(enciphered, filePaths);
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(chars);
+        }
     }
 
     public static bool ExistFile(string filePath) => File.Exists(filePath);
@@ -65,14 +85,16 @@ public static partial class Helper
     internal static string ReadTextFile(string path) => File.ReadAllText(path, StrictUtf8);
 
     /// <summary>Replaces the file with the text as strict UTF-8, without a byte-order mark.</summary>
-    internal static void WriteTextFile(string path, string text)
+    internal static void WriteTextFile(string path, string text) => WriteTextFiles(text, path);
+
+    private static void WriteTextFiles(ReadOnlySpan<char> text, params ReadOnlySpan<string> paths)
     {
         var count = StrictUtf8.GetByteCount(text);
         var buffer = ArrayPool<byte>.Shared.Rent(count);
         try
         {
-            var written = StrictUtf8.GetBytes(text, buffer);
-            SafeFile.WriteAllBytes(path, buffer.AsSpan(0, written));
+            var bytes = buffer.AsSpan(0, StrictUtf8.GetBytes(text, buffer));
+            foreach (var path in paths) SafeFile.WriteAllBytes(path, bytes);
         }
         finally
         {

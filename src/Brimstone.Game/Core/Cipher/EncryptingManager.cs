@@ -44,10 +44,12 @@ public sealed class EncryptingManager
     /// <summary>The cipher: the same call enciphers and deciphers. The result has the text's length.</summary>
     public static string EncryptDecryptProcess(string data)
     {
-        var key = GameConfig.Instance.EncryptingKey;
-        if (!IsUsableKey(key)) throw new InvalidOperationException(NoKeyMessage);
+        var key = RequireKey();
         return string.Create(data.Length, (data, key), static (result, s) => Apply(s.data, s.key, result));
     }
+
+    /// <summary>The cipher of the text into a buffer of the same length, for callers that keep their own buffers.</summary>
+    internal static void EncryptDecryptProcess(ReadOnlySpan<char> data, Span<char> result) => Apply(data, RequireKey(), result);
 
     /// <summary>Null for a null or empty text, otherwise its cipher.</summary>
     public static string? Encrypt(string? data) => string.IsNullOrEmpty(data) ? null : EncryptDecryptProcess(data);
@@ -94,9 +96,25 @@ public sealed class EncryptingManager
 
     private static bool IsUsableKey(string? key) => !string.IsNullOrEmpty(key) && key.AsSpan().IndexOfAnyExcept('\0') >= 0;
 
+    private static string RequireKey()
+    {
+        var key = GameConfig.Instance.EncryptingKey;
+        return IsUsableKey(key) ? key : throw new InvalidOperationException(NoKeyMessage);
+    }
+
     private static void Apply(ReadOnlySpan<char> text, ReadOnlySpan<char> key, Span<char> result)
     {
         var j = 0;
+        // Key units below 0x400 never change a unit's surrogate kind, so the guard is never needed.
+        if (key.IndexOfAnyInRange((char)0x400, (char)0xFFFF) < 0)
+        {
+            for (var i = 0; i < text.Length; i++)
+            {
+                result[i] = (char)(text[i] ^ key[j]);
+                if (++j == key.Length) j = 0;
+            }
+            return;
+        }
         for (var i = 0; i < text.Length; i++)
         {
             int c = text[i], k = key[j];

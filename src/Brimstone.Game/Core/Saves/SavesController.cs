@@ -223,8 +223,7 @@ public sealed class SavesController
             held.Version, held.UserId, _needUploadToCloud));
         var text = saveData.GetDataObject().ToJsonString();
         var folder = Helper.GetGameSavesPath();
-        Helper.WriteFile(Path.Combine(folder, SaveFileName), text);
-        Helper.WriteFile(Path.Combine(folder, BackupFileName), text);
+        Helper.WriteFiles(text, Path.Combine(folder, SaveFileName), Path.Combine(folder, BackupFileName));
     }
 
     private void FinishInitializing()
