@@ -16,13 +16,22 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA".</summary>
-    public static Color FromHex(string hex)
+    public static Color FromHex(string hex) =>
+        TryParseHex(hex, out var color) ? color : throw new FormatException($"Colour '{hex}' is not #RRGGBB or #RRGGBBAA");
+
+    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the '#' may be left out); false for anything else.</summary>
+    public static bool TryParseHex(ReadOnlySpan<char> hex, out Color color)
     {
-        var s = hex.StartsWith('#') ? hex[1..] : hex;
-        if (s.Length != 6 && s.Length != 8)
-            throw new FormatException($"Colour '{hex}' is not #RRGGBB or #RRGGBBAA");
-        byte P(int i) => byte.Parse(s.AsSpan(i, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-        return FromBytes(P(0), P(2), P(4), s.Length == 8 ? P(6) : (byte)255);
+        color = default;
+        var s = hex.StartsWith("#") ? hex[1..] : hex;
+        if (s.Length != 6 && s.Length != 8) return false;
+        Span<byte> b = stackalloc byte[4];
+        b[3] = 255;
+        for (var i = 0; i < s.Length / 2; i++)
+            if (!byte.TryParse(s.Slice(2 * i, 2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out b[i]))
+                return false;
+        color = FromBytes(b[0], b[1], b[2], b[3]);
+        return true;
     }
 
     public Color WithAlpha(float a) => this with { A = a };

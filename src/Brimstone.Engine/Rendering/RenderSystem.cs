@@ -2,9 +2,11 @@ namespace Brimstone.Engine;
 
 /// <summary>
 /// Turns the scene into the frame's draw commands, in painter's order: first the world (the main camera's
-/// background as the clear colour, then sprite renderers by sorting order, equal orders in hierarchy order),
+/// background as the clear colour, then sprite renderers and particle emitters by sorting order, equal orders in
+/// hierarchy order),
 /// then the canvases by sorting order, each canvas's tree in hierarchy order so that children draw over their
-/// parent and later siblings over earlier ones. Inactive objects and disabled components draw nothing.
+/// parent and later siblings over earlier ones, each canvas laid out just before it draws (see <see cref="UiLayout"/>).
+/// Inactive objects and disabled components draw nothing.
 /// </summary>
 public sealed class RenderSystem
 {
@@ -13,6 +15,9 @@ public sealed class RenderSystem
     internal RenderSystem(GameEngine engine) => Collector = new SceneCollector(engine.Scenes);
 
     internal SceneCollector Collector { get; }
+
+    /// <summary>Enabled layout groups and fitters; without any the layout passes are skipped.</summary>
+    internal int LayoutControllers;
 
     /// <summary>The first active, enabled camera in the hierarchy, or null.</summary>
     public Camera2D? MainCamera => Collector.FindMainCamera();
@@ -25,13 +30,23 @@ public sealed class RenderSystem
         list.ClearColor = camera?.BackgroundColor ?? Color.Black;
         if (camera is not null)
         {
+            // Sprites and particle emitters are each sorted; merge them by order, then hierarchy.
             var sprites = collector.Sprites;
-            for (var i = 0; i < sprites.Count; i++) sprites[i].Renderer.Draw(list, camera);
+            var emitters = collector.Emitters;
+            int s = 0, e = 0;
+            while (s < sprites.Count || e < emitters.Count)
+            {
+                if (e == emitters.Count || (s < sprites.Count && (sprites[s].Order < emitters[e].Order ||
+                        (sprites[s].Order == emitters[e].Order && sprites[s].Index < emitters[e].Index))))
+                    sprites[s++].Renderer.Draw(list, camera);
+                else emitters[e++].Emitter.Draw(list, camera);
+            }
         }
         var canvases = collector.Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i].Canvas;
+            UiLayout.BeforeDraw(canvas);
             _ui.BeginCanvas(list, canvas.ScaleFactor, list.Height);
             Walk(canvas.GameObject, true, CanvasGroup.Resolve(canvas.Transform.Parent?.GameObject));
         }

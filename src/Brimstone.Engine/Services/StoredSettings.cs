@@ -38,7 +38,6 @@ public sealed class StoredSettings
     }
 
     public string FilePath { get; }
-    private string TempPath => FilePath + ".tmp";
 
     /// <summary>Where a damaged settings file found at start was moved to, or null.</summary>
     public string? DamagedFileKeptAs { get; private set; }
@@ -78,19 +77,16 @@ public sealed class StoredSettings
         if (!_dirty) return true;
         try
         {
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            SafeFile.Write(FilePath, stream =>
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                    Write(writer);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(TempPath, FilePath, overwrite: true);
+                using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+                Write(writer);
+            });
             _dirty = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(TempPath); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
             _onError?.Invoke(e);
             return false;
         }
@@ -176,10 +172,7 @@ public sealed class StoredSettings
     {
         try
         {
-            var target = FilePath + ".damaged";
-            for (var n = 2; File.Exists(target); n++) target = FilePath + ".damaged-" + n.ToString(CultureInfo.InvariantCulture);
-            File.Move(FilePath, target);
-            DamagedFileKeptAs = target;
+            DamagedFileKeptAs = SafeFile.KeepAside(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -8,7 +8,8 @@ namespace Brimstone.Engine;
 /// finds what is under each with <see cref="RaycastAll"/> and calls the pointer handler interfaces on the
 /// components of the topmost object hit, or of its nearest ancestor that has a handler of that kind.
 /// <list type="bullet">
-/// <item>Down: pointer-down on the handler; the press also remembers the click and drag handlers.</item>
+/// <item>Down: pointer-down on the handler; the press also remembers the click and drag handlers, and the drag
+///   handler hears at once that a drag may follow.</item>
 /// <item>Move while pressed: past <see cref="DragThreshold"/> pixels the drag handler gets begin-drag, then drag
 ///   on every move; when that is another object than the pressed one, the press is let go (pointer-up) and
 ///   no click follows.</item>
@@ -20,7 +21,7 @@ namespace Brimstone.Engine;
 /// </summary>
 public sealed class EventSystem
 {
-    private enum Call : byte { Down, Up, Click, Enter, Exit, BeginDrag, Drag, EndDrag }
+    private enum Call : byte { Down, Up, Click, Enter, Exit, InitializeDrag, BeginDrag, Drag, EndDrag }
 
     private readonly GameEngine _engine;
     private readonly PointerEventData _pointer = new();
@@ -140,6 +141,7 @@ public sealed class EventSystem
         _pointer.PointerPress = down ?? _clickTarget;
         _pointer.PointerDrag = FindHandler(target, Call.Drag);
         if (down is not null) Send(down, Call.Down);
+        if (_pointer.PointerDrag is { } drag) Send(drag, Call.InitializeDrag);
     }
 
     private void Move()
@@ -220,6 +222,7 @@ public sealed class EventSystem
         Call.Click => c is IPointerClickHandler,
         Call.Enter => c is IPointerEnterHandler,
         Call.Exit => c is IPointerExitHandler,
+        Call.InitializeDrag => c is IInitializePotentialDragHandler,
         Call.BeginDrag => c is IBeginDragHandler,
         Call.Drag => c is IDragHandler,
         _ => c is IEndDragHandler,
@@ -243,6 +246,7 @@ public sealed class EventSystem
                     case Call.Click: ((IPointerClickHandler)c).OnPointerClick(_pointer); break;
                     case Call.Enter: ((IPointerEnterHandler)c).OnPointerEnter(_pointer); break;
                     case Call.Exit: ((IPointerExitHandler)c).OnPointerExit(_pointer); break;
+                    case Call.InitializeDrag: ((IInitializePotentialDragHandler)c).OnInitializePotentialDrag(_pointer); break;
                     case Call.BeginDrag: ((IBeginDragHandler)c).OnBeginDrag(_pointer); break;
                     case Call.Drag: ((IDragHandler)c).OnDrag(_pointer); break;
                     default: ((IEndDragHandler)c).OnEndDrag(_pointer); break;

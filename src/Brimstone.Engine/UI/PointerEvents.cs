@@ -41,6 +41,12 @@ public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData eve
 /// <summary>Called when the pointer leaves the object and all its children.</summary>
 public interface IPointerExitHandler { void OnPointerExit(PointerEventData eventData); }
 
+/// <summary>
+/// Called on the object that would be dragged, right after the press that may start the drag went down (a
+/// scroll list stops gliding there, so a tap on a moving list holds it still).
+/// </summary>
+public interface IInitializePotentialDragHandler { void OnInitializePotentialDrag(PointerEventData eventData); }
+
 /// <summary>Called once a press moved past the drag threshold.</summary>
 public interface IBeginDragHandler { void OnBeginDrag(PointerEventData eventData); }
 

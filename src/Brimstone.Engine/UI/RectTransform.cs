@@ -130,6 +130,17 @@ public sealed class RectTransform : Component
         return _invertible && _rect.Contains(Vector2.Transform(canvasPoint, _fromCanvas));
     }
 
+    /// <summary>
+    /// A screen point (pixels, origin bottom-left) in this object's local space, pivot at the origin, as
+    /// <see cref="Rect"/> is given; false (and zero) when the rectangle is scaled flat.
+    /// </summary>
+    public bool TryScreenToLocalPoint(Vector2 screenPoint, out Vector2 local)
+    {
+        Validate();
+        local = _invertible ? Vector2.Transform(screenPoint / ScreenScale, _fromCanvas) : default;
+        return _invertible;
+    }
+
     /// <summary>Whether a screen point (pixels, origin bottom-left) falls inside the rectangle.</summary>
     public bool ContainsScreenPoint(Vector2 screenPoint) => ContainsCanvasPoint(screenPoint / ScreenScale);
 

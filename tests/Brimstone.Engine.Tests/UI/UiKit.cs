@@ -7,6 +7,7 @@ namespace Brimstone.Engine.Tests.UI;
 internal static class UiKit
 {
     public static readonly Font Sans = Font.FromFile(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf"));
+    public static readonly Font SansBold = Font.FromFile(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans-Bold.ttf"));
 
     public static Canvas Canvas(HeadlessHost host, string name = "Canvas", int order = 0) =>
         host.Engine.Scenes.ActiveScene.CreateCanvas(name, order);

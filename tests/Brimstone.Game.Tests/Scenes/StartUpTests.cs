@@ -174,7 +174,9 @@ public sealed class StartUpTests : IDisposable
         Assert.DoesNotContain("===> stage: LoadConfigs", _console);
         Assert.Contains("LOADING FAILED!", _console);
         Assert.True(Host.Renderer.HasText("The game data could not be read."));
-        Assert.False(Directory.Exists(Path.Combine(_t.DataDir, "data")) && Directory.GetFiles(Path.Combine(_t.DataDir, "data")).Length > 0);
+        // The save system wrote the new install's document before the stages ran; no save point followed.
+        var save = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(_t.DataDir, "data", "save.json")))!;
+        Assert.Equal(0, (int)save["v"]!);
     }
 
     [Theory]

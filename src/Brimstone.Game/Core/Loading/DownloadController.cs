@@ -334,7 +334,7 @@ public sealed class DownloadController : Component
             return text;
         }
         GameLogManager.Instance!.Log("decrypting...");
-        return EncryptingManager.DecryptToString(text);
+        return EncryptingManager.DecryptToString(text) ?? string.Empty;
     }
 
     private static JsonArray ParseArray(string text, string name) =>

@@ -1,43 +1,241 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
+using Brimstone.Engine;
+using Brimstone.Game.Core.Cipher;
+using Brimstone.Game.Core.Configs;
 
 namespace Brimstone.Game.Core.Saves;
 
 /// <summary>
-/// Owner of the save document. For now the document lives in memory for the run: the local files and
-/// the cloud copy join it with the save system.
+/// Owner of the save document. <see cref="Initialize"/> reads it from "save.json", else from
+/// "backup.json", else builds it from the old per-part files of earlier versions; every part reads its
+/// entry when it initialises; each save point collects all registered parts, raises "v" and writes the
+/// same text to both files (enciphered in a live build).
+///
+/// Every write replaces a file whole (<see cref="SafeFile"/>), so a crash leaves the old or the
+/// new document. A file that cannot be read is moved aside, never written over. The desktop build has no
+/// cloud account: cloud sign-in and cloud saving stay off, and nothing is uploaded.
 /// </summary>
 public sealed class SavesController
 {
+    public const string SaveFileName = "save.json";
+    public const string BackupFileName = "backup.json";
+    public const string OldSaveFileExt = ".json";
+    public const string GameVersionKey = "gameVersion";
+    private const string LogPrefix = "SavesController";
+
     private static SavesController? _instance;
     static SavesController() => GameApp.OnReset(() => _instance = null);
     public static SavesController Instance => _instance ??= new SavesController();
 
-    private JsonObject _saveData = new();
+    // Registration order is the order of serialising; a part registered twice is held once.
+    private readonly List<ISaveManager> _managers = new();
+    private SaveData? _saveData;
     private Action? _initializedHandler;
+    // Cloud saving is off from Initialize until a cloud sign-in settles, which this build never has.
+    private bool _needUploadToCloud;
 
-    public bool IsInitialized { get; private set; }
+    /// <summary>Set when neither save file could be read at start-up.</summary>
+    public bool IsFirstPlay { get; private set; }
 
+    /// <summary>True once the document has been read, until <see cref="Reset"/>.</summary>
+    public bool IsInitialized => _saveData is not null;
+
+    /// <summary>Reads the local document; the handler, if any, runs once the save system is ready.</summary>
     public void Initialize(Action? completeHandler)
     {
-        GameLogger.Log("SavesController", "Initialize SavesController");
+        Log("Initialize SavesController");
         _initializedHandler = completeHandler;
-        IsInitialized = true;
-        _initializedHandler?.Invoke();
-        _initializedHandler = null;
+        _needUploadToCloud = false;
+        _ = SaveOnQuit.Instance;
+        CheckLocalSaves();
+        FinishInitializing();
     }
 
-    /// <summary>The document's part of that name, or null when it has none.</summary>
+    /// <summary>Adds a part to those written at every save point.</summary>
+    public void RegisterManager(ISaveManager manager)
+    {
+        foreach (var m in _managers)
+            if (ReferenceEquals(m, manager)) return;
+        _managers.Add(manager);
+    }
+
+    /// <summary>The document's entry of that name, or null when it has none.</summary>
     public JsonObject? GetSavePartByName(string saveName)
     {
-        var part = _saveData[saveName] as JsonObject;
-        GameLogger.Log("SavesController", string.Format("Get save part by name: {0}, has data: {1}", saveName, part is not null));
+        var part = Document.GetSaveByName(saveName);
+        Log(string.Format("Get save part by name: {0}, has data: {1}", saveName, part is not null));
         return part;
     }
 
-    /// <summary>Part of the game restart: forget the document, so the next start reads it again.</summary>
+    /// <summary>
+    /// The save point: every registered part is serialised into the document, "v" is raised and both files
+    /// are written. A part whose serialising fails is logged and keeps its last saved entry; a failed file
+    /// write throws to the caller.
+    /// </summary>
+    public void CollectAndStoreSave()
+    {
+        var document = Document;
+        foreach (var manager in _managers)
+        {
+            JsonObject part;
+            try
+            {
+                part = manager.Serialize() ?? throw new InvalidOperationException("Serialize returned no object.");
+            }
+            catch (Exception e)
+            {
+                EngineLog.Error("[" + LogPrefix + "] Save part " + manager.SaveName + " could not be serialised and keeps its last saved state");
+                EngineLog.Exception(e);
+                continue;
+            }
+            document.SetSaveByName(manager.SaveName, part);
+        }
+        document.Version++;
+        StoreSave(document);
+    }
+
+    /// <summary>Part of the game restart: forgets the parts and the document until the next <see cref="Initialize"/>.</summary>
     public void Reset()
     {
-        _saveData = new JsonObject();
-        IsInitialized = false;
+        _managers.Clear();
+        _initializedHandler = null;
+        _saveData = null;
+        _needUploadToCloud = false;
     }
+
+    private SaveData Document => _saveData ?? throw new InvalidOperationException("The save document has not been read yet.");
+
+    private void CheckLocalSaves()
+    {
+        if (Helper.IsFileCipherApplied && !EncryptingManager.HasKey)
+        {
+            // Without the key the files are not damaged, only closed to this build: they stay as they are,
+            // and every write refuses, so the game neither loses nor overwrites them.
+            EngineLog.Error("[" + LogPrefix + "] The file cipher has no key: the save files are left untouched and cannot be written");
+            _saveData = NewDocument();
+            return;
+        }
+
+        var data = GetDataFromFile(SaveFileName);
+        if (data is not null)
+        {
+            _saveData = data;
+            Log(string.Format(CultureInfo.InvariantCulture, "Using local main saves, version: {0}, userId: {1}", data.Version, data.UserId));
+            return;
+        }
+        data = GetDataFromFile(BackupFileName);
+        if (data is not null)
+        {
+            _saveData = data;
+            Log(string.Format(CultureInfo.InvariantCulture, "Using local backup saves, version: {0}, userId: {1}", data.Version, data.UserId));
+            return;
+        }
+        CheckObsoleteSaves();
+        IsFirstPlay = true;
+    }
+
+    /// <summary>The document in the file; null when it is missing, empty or unreadable (then moved aside).</summary>
+    private SaveData? GetDataFromFile(string fileName)
+    {
+        var path = Path.Combine(Helper.GetGameSavesPath(), fileName);
+        Log("Local saves path: " + path);
+        if (!Helper.ExistFile(path)) return null;
+        try
+        {
+            var text = Helper.ReadFile(path);
+            return string.IsNullOrEmpty(text) ? null : SaveData.Parse(text);
+        }
+        catch (Exception e)
+        {
+            // Only the exception's type: its message may quote deciphered text, which gives away the key.
+            Log("Error while parsing save.json");
+            KeepAside(path, e.GetType().Name);
+            return null;
+        }
+    }
+
+    private static void KeepAside(string path, string reason)
+    {
+        try
+        {
+            var kept = SafeFile.KeepAside(path);
+            EngineLog.Error("[" + LogPrefix + "] Unreadable save file (" + reason + ") kept as " + kept);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error("[" + LogPrefix + "] Unreadable save file " + path + " could not be moved aside: " + e.Message);
+        }
+    }
+
+    private void CheckObsoleteSaves()
+    {
+        Log("Checking obsolete saves from old version");
+        var folder = Helper.GetGameSavesPath();
+        var migrated = new JsonObject();
+        var read = new List<string>();
+        ReadObsoleteSaves(folder, SaveKeys.GetAllSaveNamesWithEncrypting(), decipher: true, migrated, read);
+        ReadObsoleteSaves(folder, SaveKeys.GetAllSaveNamesWithoutEncrypting(), decipher: false, migrated, read);
+
+        _saveData = new SaveData(migrated) { UserId = FirebaseStorageManager.UnknownUserId };
+        StoreSave(_saveData);
+
+        if (read.Count == 0) return;
+        // Only the files that made it into the document; an unreadable one stays for a later look.
+        foreach (var path in read)
+        {
+            try { File.Delete(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Error("[" + LogPrefix + "] Obsolete save " + path + " could not be deleted: " + e.Message);
+            }
+        }
+        Log("Migrate from obsolete saves completed");
+    }
+
+    private static void ReadObsoleteSaves(string folder, IReadOnlyList<string> names, bool decipher, JsonObject migrated, List<string> read)
+    {
+        foreach (var name in names)
+        {
+            var path = Path.Combine(folder, name + OldSaveFileExt);
+            var exists = Helper.ExistFile(path);
+            Log(string.Format("filePath: {0}, exists: {1}", path, exists));
+            if (!exists) continue;
+            try
+            {
+                var text = Helper.ReadTextFile(path);
+                // Old files were enciphered whatever the build, so they are deciphered in every build.
+                if (decipher) text = EncryptingManager.DecryptToString(text) ?? string.Empty;
+                migrated[name] = SaveData.ParseObject(text);
+                read.Add(path);
+            }
+            catch (Exception e)
+            {
+                EngineLog.Error("[" + LogPrefix + "] Obsolete save " + path + " cannot be read (" + e.GetType().Name + "); it is kept");
+            }
+        }
+    }
+
+    private void StoreSave(SaveData saveData)
+    {
+        var held = Document;
+        Log(string.Format(CultureInfo.InvariantCulture, "Store save, version: {0}, userId: {1}, upload: {2}",
+            held.Version, held.UserId, _needUploadToCloud));
+        var text = saveData.GetDataObject().ToJsonString();
+        var folder = Helper.GetGameSavesPath();
+        Helper.WriteFiles(text, Path.Combine(folder, SaveFileName), Path.Combine(folder, BackupFileName));
+    }
+
+    private void FinishInitializing()
+    {
+        Log("Initialized");
+        Document.SetEntry(GameVersionKey, BuildConfig.Instance.GetVersion());
+        var handler = _initializedHandler;
+        _initializedHandler = null;
+        handler?.Invoke();
+    }
+
+    private static SaveData NewDocument() => new(new JsonObject()) { UserId = FirebaseStorageManager.UnknownUserId };
+
+    private static void Log(string message) => GameLogger.Log(LogPrefix, message);
 }

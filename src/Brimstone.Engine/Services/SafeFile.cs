@@ -1,0 +1,84 @@
+using System.Globalization;
+
+namespace Brimstone.Engine;
+
+/// <summary>
+/// Whole-file replacement that a crash cannot tear, and moving a damaged file out of the way.
+/// A write goes to a temporary file beside the real one (same folder, so the rename stays on one
+/// volume), is flushed to disk and then renamed over the old file: at every moment the path holds
+/// either the old or the new content in full.
+/// </summary>
+public static class SafeFile
+{
+    /// <summary>Appended to the path for the temporary file of a write.</summary>
+    public const string TempSuffix = ".tmp";
+
+    /// <summary>Appended to the path of a damaged file that is kept aside.</summary>
+    public const string DamagedSuffix = ".damaged";
+
+    /// <summary>
+    /// Replaces the file with what <paramref name="write"/> puts into the stream. When the callback or the
+    /// disk fails, the old file is left as it was, the temporary file is removed and the exception goes on
+    /// to the caller.
+    /// </summary>
+    public static void Write(string path, Action<Stream> write)
+    {
+        var temp = path + TempSuffix;
+        try
+        {
+            using (var stream = OpenTemp(temp))
+            {
+                write(stream);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            DeleteQuietly(temp);
+            throw;
+        }
+    }
+
+    /// <summary>Replaces the file with the bytes, as <see cref="Write"/> does.</summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        var temp = path + TempSuffix;
+        try
+        {
+            using (var stream = OpenTemp(temp))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            DeleteQuietly(temp);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Moves a damaged file to its path plus ".damaged" (or ".damaged-2", "-3", ... when that is taken),
+    /// so that a later write cannot destroy it. Returns the new path; IO failures go to the caller.
+    /// </summary>
+    public static string KeepAside(string path)
+    {
+        var target = path + DamagedSuffix;
+        for (var n = 2; File.Exists(target); n++) target = path + DamagedSuffix + "-" + n.ToString(CultureInfo.InvariantCulture);
+        File.Move(path, target);
+        return target;
+    }
+
+    // Unbuffered: callers hand over whole blocks, and the flush to disk follows at once.
+    private static FileStream OpenTemp(string temp) =>
+        new(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+
+    private static void DeleteQuietly(string temp)
+    {
+        try { File.Delete(temp); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,104 @@
+using System.Buffers;
+using System.Text;
+using Brimstone.Engine;
+using Brimstone.Game.Core.Cipher;
+
+namespace Brimstone.Game.Core;
+
+public static partial class Helper
+{
+    // Strict both ways: bytes that are not UTF-8 fail the read instead of turning into U+FFFD, and a
+    // text that UTF-8 cannot carry fails the write instead of being stored altered.
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>
+    /// True when files pass through the file cipher: in the release (live) build. The desktop game never
+    /// runs inside an editor, so the build flavour alone decides.
+    /// </summary>
+    public static bool IsFileCipherApplied => BuildSettings.isLive();
+
+    /// <summary>
+    /// The file's text, deciphered in a live build (where an empty file gives null); null when the file
+    /// does not exist. Bytes that are not UTF-8 throw <see cref="DecoderFallbackException"/>.
+    /// </summary>
+    public static string? ReadFile(string filePath)
+    {
+        if (!File.Exists(filePath)) return null;
+        var text = ReadTextFile(filePath);
+        return IsFileCipherApplied ? EncryptingManager.DecryptToString(text) : text;
+    }
+
+    /// <summary>
+    /// Replaces the file with the text, enciphered in a live build (an empty text writes an empty file).
+    /// The old file stays whole until the new one is on disk (see <see cref="SafeFile"/>).
+    /// </summary>
+    public static void WriteFile(string filePath, string fileContent) => WriteFiles(fileContent, filePath);
+
+    /// <summary>
+    /// Replaces each file in turn with the same text, as <see cref="WriteFile"/> does; the text is
+    /// enciphered and encoded once. A failed write throws, and the files after it are not written.
+    /// </summary>
+    public static void WriteFiles(string fileContent, params ReadOnlySpan<string> filePaths)
+    {
+        if (!IsFileCipherApplied || fileContent.Length == 0)
+        {
+            WriteTextFiles(fileContent, filePaths);
+            return;
+        }
+        var chars = ArrayPool<char>.Shared.Rent(fileContent.Length);
+        try
+        {
+            var enciphered = chars.AsSpan(0, fileContent.Length);
+            EncryptingManager.EncryptDecryptProcess(fileContent, enciphered);
+            WriteTextFiles(enciphered, filePaths);
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(chars);
+        }
+    }
+
+    public static bool ExistFile(string filePath) => File.Exists(filePath);
+
+    /// <summary>
+    /// Reads a file of the package's read-only data folder, deciphers it in a live build and hands it to
+    /// the callback. The desktop package is a plain folder on every platform branch, so the file is read
+    /// at once; a file that cannot be read or deciphered is logged and the callback is not called.
+    /// </summary>
+    public static void LoadBuiltFile(string relativeFilePath, Action<string?>? callback)
+    {
+        string? text;
+        try
+        {
+            text = ReadTextFile(Path.Combine(GameApp.Engine.PackagePath, relativeFilePath));
+            if (IsFileCipherApplied) text = EncryptingManager.DecryptToString(text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException or InvalidOperationException)
+        {
+            EngineLog.Error(string.Format("Fail load file: {0}\n{1}", relativeFilePath, e.Message));
+            return;
+        }
+        callback?.Invoke(text);
+    }
+
+    /// <summary>The file's whole text as it is, strict UTF-8 (a byte-order mark is skipped).</summary>
+    internal static string ReadTextFile(string path) => File.ReadAllText(path, StrictUtf8);
+
+    /// <summary>Replaces the file with the text as strict UTF-8, without a byte-order mark.</summary>
+    internal static void WriteTextFile(string path, string text) => WriteTextFiles(text, path);
+
+    private static void WriteTextFiles(ReadOnlySpan<char> text, params ReadOnlySpan<string> paths)
+    {
+        var count = StrictUtf8.GetByteCount(text);
+        var buffer = ArrayPool<byte>.Shared.Rent(count);
+        try
+        {
+            var bytes = buffer.AsSpan(0, StrictUtf8.GetBytes(text, buffer));
+            foreach (var path in paths) SafeFile.WriteAllBytes(path, bytes);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+}

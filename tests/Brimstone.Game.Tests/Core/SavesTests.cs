@@ -1,0 +1,441 @@
+using System.Text;
+using System.Text.Json.Nodes;
+using Brimstone.Engine;
+using Brimstone.Game.Core;
+using Brimstone.Game.Core.Cipher;
+using Brimstone.Game.Core.Configs;
+using Brimstone.Game.Core.Saves;
+
+namespace Brimstone.Game.Tests.Core;
+
+/// <summary>
+/// The save document: reading at start-up, the save point, migration of the old per-part files, and
+/// that no failure (of a file, a part or a write) loses a readable document. Each "run" is a fresh
+/// host on the same persistent folder, as a restart of the app would be.
+/// </summary>
+public sealed class SavesTests : IDisposable
+{
+    private const string Key = "s4ve-Key";
+
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "brimstone-saves-" + Guid.NewGuid().ToString("N"));
+    private readonly List<(string Message, LogLevel Level)> _console = new();
+    private GameTestHost? _t;
+
+    public SavesTests() => EngineLog.MessageLogged += OnLog;
+
+    public void Dispose()
+    {
+        EngineLog.MessageLogged -= OnLog;
+        _t?.Dispose();
+        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
+    }
+
+    private void OnLog(string message, string _, LogLevel level) => _console.Add((message, level));
+
+    private static SavesController Saves => SavesController.Instance;
+    private string Folder => Path.Combine(_dataDir, "data");
+    private string PathOf(string file) => Path.Combine(Folder, file);
+
+    /// <summary>A new run of the app on the same persistent folder.</summary>
+    private void Run(bool live = false, string key = Key)
+    {
+        _t?.Dispose();
+        _t = new GameTestHost(dataDir: _dataDir);
+        Directory.CreateDirectory(Folder);
+        BuildConfig.Instance.isLive = live;
+        GameConfig.Instance.EncryptingKey = key;
+        _console.Clear();
+    }
+
+    /// <summary>The document in a file, read as this build reads it.</summary>
+    private JsonObject Doc(string file) => SaveData.ParseObject(Helper.ReadFile(PathOf(file))!);
+
+    private void WriteDoc(string file, string json) => Helper.WriteFile(PathOf(file), json);
+
+    private bool Logged(string line) => _console.Exists(l => l.Message == "[SavesController] " + line);
+
+    private sealed class Part : SaveManager
+    {
+        public Part(string name, int value = 0) : base(name) => Value = value;
+        public int Value;
+        public int SerializeCalls;
+        public bool Fails;
+
+        public override JsonObject Serialize()
+        {
+            SerializeCalls++;
+            if (Fails) throw new InvalidOperationException("broken part");
+            return new JsonObject { ["value"] = Value };
+        }
+
+        public override void Deserialize(JsonObject data) => Value = data.GetInt("value");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_first_start_writes_both_files_with_the_new_document(bool live)
+    {
+        Run(live);
+        Saves.Initialize(null);
+
+        Assert.True(Saves.IsFirstPlay);
+        Assert.Equal("{\"v\":0,\"uid\":\"unknown\"}", Helper.ReadFile(PathOf("save.json")));
+        Assert.Equal(File.ReadAllBytes(PathOf("save.json")), File.ReadAllBytes(PathOf("backup.json")));
+        Assert.Equal(live, File.ReadAllText(PathOf("save.json")) != "{\"v\":0,\"uid\":\"unknown\"}");
+        Assert.True(Logged("Initialize SavesController"));
+        Assert.True(Logged("Local saves path: " + PathOf("save.json")));
+        Assert.True(Logged("Checking obsolete saves from old version"));
+        Assert.True(Logged("Store save, version: 0, userId: unknown, upload: False"));
+        Assert.True(Logged("Initialized"));
+        Assert.False(Logged("Migrate from obsolete saves completed"));
+    }
+
+    [Fact]
+    public void Parts_read_their_entries_and_each_save_point_writes_them_and_raises_v()
+    {
+        Run(live: true);
+        WriteDoc("save.json", """{"v":7,"uid":"u-1","migratedFrom":"old","foo":{"a":[1,2.5,"x"]},"profile":{"value":5}}""");
+        WriteDoc("backup.json", """{"v":7,"uid":"u-1"}""");
+        Saves.Initialize(null);
+        Assert.True(Logged("Using local main saves, version: 7, userId: u-1"));
+        Assert.False(Saves.IsFirstPlay);
+
+        var profile = new Part("profile");
+        profile.Init();
+        profile.Init(); // registered twice, held once
+        var slots = new Part("slots", value: 9);
+        slots.Init();
+        Assert.Equal(5, profile.Value);
+        Assert.Equal(9, slots.Value); // no entry: the constructor's state stays
+        Assert.True(Logged("Get save part by name: profile, has data: True"));
+        Assert.True(Logged("Get save part by name: slots, has data: False"));
+
+        profile.Value = 6;
+        for (var i = 0; i < 3; i++) Saves.CollectAndStoreSave();
+        Assert.Equal(3, profile.SerializeCalls);
+        Assert.True(Logged("Store save, version: 10, userId: u-1, upload: False"));
+        Assert.Equal(10, Doc("save.json").GetInt("v"));
+
+        // Quitting is a save point too; the next run reads what it wrote.
+        Run(live: true);
+        Saves.Initialize(null);
+        Assert.True(Logged("Using local main saves, version: 11, userId: u-1"));
+        var doc = Doc("save.json");
+        Assert.Equal(doc.ToJsonString(), Doc("backup.json").ToJsonString());
+        Assert.Equal("u-1", doc.GetString("uid"));
+        Assert.Equal("old", doc.GetString("migratedFrom"));
+        Assert.Equal(BuildConfig.Instance.GetVersion(), doc.GetString("gameVersion"));
+        Assert.True(JsonNode.DeepEquals(JsonNode.Parse("""{"a":[1,2.5,"x"]}"""), doc["foo"]));
+        var again = new Part("profile");
+        again.Init();
+        Assert.Equal(6, again.Value);
+        Assert.Equal(9, Saves.GetSavePartByName("slots")!.GetInt("value"));
+    }
+
+    [Fact]
+    public void Reset_forgets_the_parts_and_the_document_until_it_is_read_again()
+    {
+        Run();
+        Saves.Initialize(null);
+        var part = new Part("profile", value: 1);
+        part.Init();
+        Saves.CollectAndStoreSave();
+
+        Saves.Reset();
+        Assert.False(Saves.IsInitialized);
+        Assert.Throws<InvalidOperationException>(() => Saves.GetSavePartByName("profile"));
+        Assert.True(Saves.IsFirstPlay);
+
+        WriteDoc("save.json", """{"v":40,"uid":"elsewhere","profile":{"value":2}}""");
+        Saves.Initialize(null);
+        Assert.Equal(2, Saves.GetSavePartByName("profile")!.GetInt("value"));
+        Saves.CollectAndStoreSave();
+        Assert.Equal(1, part.SerializeCalls);
+        Assert.Equal(41, Doc("save.json").GetInt("v"));
+        Assert.Equal(2, Doc("save.json")["profile"]!["value"]!.GetValue<int>());
+    }
+
+    public static IEnumerable<object[]> DamagedMainSaves()
+    {
+        var utf8 = new UTF8Encoding(false);
+        yield return new object[] { "text that is not JSON", false, utf8.GetBytes("this is not JSON") };
+        yield return new object[] { "a JSON array", false, utf8.GetBytes("[1,2]") };
+        yield return new object[] { "a repeated key", false, utf8.GetBytes("""{"v":9,"profile":{"value":1,"value":2}}""") };
+        yield return new object[] { "a user id that is no text", false, utf8.GetBytes("""{"v":9,"uid":5}""") };
+        yield return new object[] { "plain text in a live build", true, utf8.GetBytes("""{"v":9,"uid":"plain"}""") };
+        yield return new object[] { "bytes that are not UTF-8", true, new byte[] { 0x7B, 0xC3, 0x28, 0xFF, 0x7D } };
+        yield return new object[] { "enciphered text in a dev build", false, Array.Empty<byte>() }; // filled in below
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedMainSaves))]
+    public void A_main_save_that_cannot_be_read_gives_way_to_the_backup_and_is_kept_aside(string what, bool live, byte[] damaged)
+    {
+        Run(live);
+        if (damaged.Length == 0) damaged = Encoding.UTF8.GetBytes(EncryptingManager.Encrypt("""{"v":9,"uid":"sealed"}""")!);
+        File.WriteAllBytes(PathOf("save.json"), damaged);
+        WriteDoc("backup.json", """{"v":4,"uid":"u-b","profile":{"value":44}}""");
+
+        Saves.Initialize(null);
+        var part = new Part("profile");
+        part.Init();
+
+        Assert.True(Logged("Error while parsing save.json"), what);
+        Assert.True(Logged("Using local backup saves, version: 4, userId: u-b"));
+        Assert.Equal(44, part.Value);
+        Assert.False(File.Exists(PathOf("save.json")));
+        Assert.Equal(damaged, File.ReadAllBytes(PathOf("save.json.damaged")));
+        Assert.Contains(_console, l => l.Level == LogLevel.Error && l.Message.EndsWith("kept as " + PathOf("save.json.damaged")));
+        Assert.False(Saves.IsFirstPlay);
+
+        Saves.CollectAndStoreSave();
+        Assert.Equal(5, Doc("save.json").GetInt("v"));
+        Assert.Equal(5, Doc("backup.json").GetInt("v"));
+        Assert.Equal(damaged, File.ReadAllBytes(PathOf("save.json.damaged")));
+    }
+
+    [Fact]
+    public void With_both_files_unreadable_both_are_kept_and_a_new_document_starts()
+    {
+        Run();
+        File.WriteAllText(PathOf("save.json"), "{broken");
+        File.WriteAllText(PathOf("backup.json"), "{broken too");
+        Saves.Initialize(null);
+
+        Assert.True(Saves.IsFirstPlay);
+        Assert.Equal("{broken", File.ReadAllText(PathOf("save.json.damaged")));
+        Assert.Equal("{broken too", File.ReadAllText(PathOf("backup.json.damaged")));
+        Assert.Equal(0, Doc("save.json").GetInt("v"));
+
+        // A second damaged file does not replace the one kept before.
+        Run();
+        File.WriteAllText(PathOf("save.json"), "second");
+        Saves.Initialize(null);
+        Assert.True(Logged("Using local backup saves, version: 1, userId: unknown")); // the first run saved once more at quit
+        Assert.Equal("{broken", File.ReadAllText(PathOf("save.json.damaged")));
+        Assert.Equal("second", File.ReadAllText(PathOf("save.json.damaged-2")));
+    }
+
+    [Fact]
+    public void Old_per_part_files_are_migrated_into_the_document_and_then_deleted()
+    {
+        Run();
+        // The enciphered old files are deciphered in every build.
+        File.WriteAllText(PathOf("profile.json"), EncryptingManager.Encrypt("""{"value":3}"""));
+        File.WriteAllText(PathOf("dev2dev.json"), """{"sessions":2}""");
+        Saves.Initialize(null);
+
+        Assert.True(Saves.IsFirstPlay);
+        Assert.True(Logged("filePath: " + PathOf("profile.json") + ", exists: True"));
+        Assert.True(Logged("filePath: " + PathOf("slots.json") + ", exists: False"));
+        Assert.True(Logged("Migrate from obsolete saves completed"));
+        Assert.False(File.Exists(PathOf("profile.json")));
+        Assert.False(File.Exists(PathOf("dev2dev.json")));
+        var doc = Doc("save.json");
+        Assert.Equal("""{"profile":{"value":3},"dev2dev":{"sessions":2},"v":0,"uid":"unknown"}""", doc.ToJsonString());
+        var part = new Part("profile");
+        part.Init();
+        Assert.Equal(3, part.Value);
+    }
+
+    [Fact]
+    public void An_old_file_that_cannot_be_read_is_kept_and_the_start_goes_on()
+    {
+        Run();
+        File.WriteAllText(PathOf("profile.json"), EncryptingManager.Encrypt("not JSON at all"));
+        File.WriteAllText(PathOf("slots.json"), EncryptingManager.Encrypt("""{"value":8}"""));
+        File.WriteAllText(PathOf("loginBonus.json"), "");
+        File.WriteAllBytes(PathOf("dev2dev.json"), new byte[] { 0x7B, 0xFF, 0x7D });
+        Saves.Initialize(null);
+
+        Assert.True(Saves.IsInitialized);
+        Assert.Equal("""{"slots":{"value":8},"v":0,"uid":"unknown"}""", Doc("save.json").ToJsonString());
+        Assert.False(File.Exists(PathOf("slots.json")));
+        Assert.True(File.Exists(PathOf("profile.json")));
+        Assert.True(File.Exists(PathOf("loginBonus.json")));
+        Assert.True(File.Exists(PathOf("dev2dev.json")));
+        Assert.Contains(_console, l => l.Level == LogLevel.Error && l.Message.Contains(PathOf("profile.json")) && l.Message.EndsWith("it is kept"));
+        Assert.True(Logged("Migrate from obsolete saves completed"));
+    }
+
+    [Fact]
+    public void A_dev_build_without_a_key_keeps_the_enciphered_old_files_it_cannot_read()
+    {
+        Run();
+        File.WriteAllText(PathOf("profile.json"), EncryptingManager.Encrypt("""{"value":3}"""));
+        Run(key: "");
+        Saves.Initialize(null);
+
+        Assert.True(File.Exists(PathOf("profile.json")));
+        Assert.Equal("""{"v":0,"uid":"unknown"}""", File.ReadAllText(PathOf("save.json")));
+        Assert.False(Logged("Migrate from obsolete saves completed"));
+    }
+
+    [Fact]
+    public void A_part_that_fails_to_serialise_is_logged_and_skipped_while_the_others_are_saved()
+    {
+        Run(live: true);
+        WriteDoc("save.json", """{"v":1,"uid":"u","a":{"value":1},"b":{"value":1},"c":{"value":1}}""");
+        Saves.Initialize(null);
+        var a = new Part("a");
+        var b = new Part("b");
+        var c = new Part("c");
+        a.Init();
+        b.Init();
+        c.Init();
+        a.Value = c.Value = b.Value = 2;
+        b.Fails = true;
+
+        Saves.CollectAndStoreSave();
+
+        var doc = Doc("save.json");
+        Assert.Equal(2, doc.GetInt("v"));
+        Assert.Equal(2, doc["a"]!["value"]!.GetValue<int>());
+        Assert.Equal(1, doc["b"]!["value"]!.GetValue<int>());
+        Assert.Equal(2, doc["c"]!["value"]!.GetValue<int>());
+        Assert.Contains(_console, l => l.Level == LogLevel.Error && l.Message == "[SavesController] Save part b could not be serialised and keeps its last saved state");
+        Assert.Contains(_console, l => l.Level == LogLevel.Exception && l.Message.Contains("broken part"));
+    }
+
+    [Fact]
+    public void A_write_stopped_midway_leaves_the_old_document_readable()
+    {
+        Run(live: true);
+        WriteDoc("save.json", """{"v":3,"uid":"u"}""");
+        var next = Encoding.UTF8.GetBytes(EncryptingManager.Encrypt("""{"v":4,"uid":"u","profile":{"value":1}}""")!);
+
+        var e = Assert.Throws<IOException>(() => SafeFile.Write(PathOf("save.json"), stream =>
+        {
+            stream.Write(next, 0, next.Length / 2);
+            stream.Flush();
+            // Were the process to die here, the start-up would find the old document.
+            Assert.Equal(3, Doc("save.json").GetInt("v"));
+            throw new IOException("disk full");
+        }));
+        Assert.Equal("disk full", e.Message);
+        Assert.Equal(3, Doc("save.json").GetInt("v"));
+        Assert.False(File.Exists(PathOf("save.json" + SafeFile.TempSuffix)));
+    }
+
+    [Fact]
+    public void Half_written_temp_files_left_by_a_crash_do_not_disturb_the_start()
+    {
+        Run(live: true);
+        WriteDoc("save.json", """{"v":3,"uid":"u"}""");
+        WriteDoc("backup.json", """{"v":3,"uid":"u"}""");
+        var next = EncryptingManager.Encrypt("""{"v":4,"uid":"u","profile":{"value":1}}""")!;
+        File.WriteAllText(PathOf("save.json.tmp"), next[..(next.Length / 2)]);
+        File.WriteAllText(PathOf("backup.json.tmp"), next[..3]);
+
+        Saves.Initialize(null);
+        Assert.True(Logged("Using local main saves, version: 3, userId: u"));
+        Saves.CollectAndStoreSave();
+        Assert.Equal(4, Doc("save.json").GetInt("v"));
+        Assert.Equal(4, Doc("backup.json").GetInt("v"));
+        Assert.False(File.Exists(PathOf("save.json.tmp")));
+        Assert.False(File.Exists(PathOf("backup.json.tmp")));
+    }
+
+    [Theory]
+    [InlineData("backup.json", 4, 3)]
+    [InlineData("save.json", 3, 3)]
+    public void A_save_point_whose_write_fails_throws_and_leaves_both_files_readable(string blocked, int saveV, int backupV)
+    {
+        Run(live: true);
+        WriteDoc("save.json", """{"v":3,"uid":"u"}""");
+        WriteDoc("backup.json", """{"v":3,"uid":"u"}""");
+        Saves.Initialize(null);
+        Directory.CreateDirectory(PathOf(blocked + SafeFile.TempSuffix));
+
+        var e = Record.Exception(() => Saves.CollectAndStoreSave());
+        Assert.True(e is IOException or UnauthorizedAccessException, e?.ToString());
+        Assert.Equal(saveV, Doc("save.json").GetInt("v"));
+        Assert.Equal(backupV, Doc("backup.json").GetInt("v"));
+    }
+
+    [Fact]
+    public void A_live_build_without_a_key_leaves_the_save_files_untouched_and_refuses_to_write()
+    {
+        Run(live: true);
+        WriteDoc("save.json", """{"v":12,"uid":"u"}""");
+        WriteDoc("backup.json", """{"v":12,"uid":"u"}""");
+        var before = File.ReadAllBytes(PathOf("save.json"));
+
+        Run(live: true, key: "");
+        Saves.Initialize(null);
+        Assert.Contains(_console, l => l.Level == LogLevel.Error && l.Message.StartsWith("[SavesController] The file cipher has no key"));
+        Assert.Throws<InvalidOperationException>(() => Saves.CollectAndStoreSave());
+        Assert.Equal(before, File.ReadAllBytes(PathOf("save.json")));
+        Assert.Equal(before, File.ReadAllBytes(PathOf("backup.json")));
+        Assert.Single(Directory.GetFiles(Folder, "save*"));
+
+        Run(live: true);
+        Saves.Initialize(null);
+        Assert.True(Logged("Using local main saves, version: 12, userId: u"));
+    }
+
+    private void RunGameToMainScene()
+    {
+        GameApp.Start(_t!.Engine);
+        for (var i = 0; i < 400 && _t.Engine.Scenes.ActiveScene.Name != GameApp.MainScene; i++) _t.Host.Step();
+        Assert.Equal(GameApp.MainScene, _t.Engine.Scenes.ActiveScene.Name);
+    }
+
+    /// <summary>Every session log file; complete once the run has quit.</summary>
+    private string SessionLogs() =>
+        string.Concat(Directory.GetFiles(Path.Combine(_dataDir, "ourLogs")).Select(File.ReadAllText));
+
+    [Fact]
+    public void The_game_reads_its_save_at_start_up_and_writes_it_when_it_quits()
+    {
+        Run();
+        RunGameToMainScene();
+        Assert.Equal(0, Doc("save.json").GetInt("v"));
+        _t!.Engine.Quit();
+        var doc = Doc("save.json");
+        Assert.Equal(1, doc.GetInt("v"));
+        Assert.Equal(BuildConfig.Instance.GetVersion(), doc.GetString("gameVersion"));
+
+        Run();
+        RunGameToMainScene();
+        var session = GameLogManager.Instance!.GetCurrentSessionLog();
+        Assert.Contains(" : [SavesController] Using local main saves, version: 1, userId: unknown", session);
+        Assert.Contains(" : EncryptingManager inited", session);
+        Assert.Empty(_t!.Host.Exceptions);
+    }
+
+    [Fact]
+    public void A_live_game_starts_from_enciphered_package_files_saves_enciphered_and_never_logs_its_key()
+    {
+        const string secret = "Zq7#LiveSecret";
+        var content = GameTestHost.CopyOfContent();
+        try
+        {
+            var assets = Path.Combine(content, "assets");
+            File.WriteAllText(Path.Combine(assets, "GameConfig.json"), "{\"EncryptingKey\": \"" + secret + "\"}");
+            var build = Path.Combine(assets, "BuildConfig.json");
+            File.WriteAllText(build, File.ReadAllText(build).Replace("\"isLive\": false", "\"isLive\": true"));
+            _t = new GameTestHost(dataDir: _dataDir, contentDir: content);
+            foreach (var folder in new[] { "gamedata", "balance", "configs" })
+                EncryptingManager.EncryptFilesInDirectory(Path.Combine(content, folder));
+
+            RunGameToMainScene();
+            _t.Engine.Quit();
+
+            var raw = File.ReadAllText(PathOf("save.json"));
+            Assert.DoesNotContain("uid", raw);
+            Assert.Equal(1, SaveData.Parse(EncryptingManager.DecryptToString(raw)!).Version);
+            Assert.Contains(" : decrypting...", SessionLogs());
+            Assert.DoesNotContain(secret, SessionLogs());
+            Assert.DoesNotContain(_console, l => l.Message.Contains(secret));
+            Assert.Empty(_t.Host.Exceptions);
+        }
+        finally
+        {
+            _t?.Dispose();
+            _t = null;
+            Directory.Delete(content, recursive: true);
+        }
+    }
+}
