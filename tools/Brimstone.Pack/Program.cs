@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Brimstone.Pack;
 
 /// <summary>
@@ -28,7 +30,7 @@ public static class Program
         try
         {
             var count = Packager.Pack(paths[0], paths[1], key);
-            Console.WriteLine($"Packaged {Path.GetFullPath(paths[1])} as a live build; {count} data files enciphered.");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Packaged {Path.GetFullPath(paths[1])} as a live build; {count} data files enciphered."));
             return 0;
         }
         catch (Exception e) when (e is IOException or ArgumentException or InvalidDataException or UnauthorizedAccessException)
