@@ -63,9 +63,10 @@ public static partial class Helper
     /// <summary>
     /// Reads a file of the package's read-only data folder, deciphers it in a live build and hands it to
     /// the callback. The desktop package is a plain folder on every platform branch, so the file is read
-    /// at once; a file that cannot be read or deciphered is logged and the callback is not called.
+    /// at once; a file that cannot be read or deciphered is logged, and <paramref name="onFailure"/> is
+    /// called instead of the callback.
     /// </summary>
-    public static void LoadBuiltFile(string relativeFilePath, Action<string?>? callback)
+    public static void LoadBuiltFile(string relativeFilePath, Action<string?>? callback, Action? onFailure = null)
     {
         string? text;
         try
@@ -76,6 +77,7 @@ public static partial class Helper
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException or InvalidOperationException)
         {
             EngineLog.Error(string.Format("Fail load file: {0}\n{1}", relativeFilePath, e.Message));
+            onFailure?.Invoke();
             return;
         }
         callback?.Invoke(text);

@@ -22,6 +22,14 @@ public sealed class AnalyticsManager
         LaunchTime = ServerTime.NowTime;
     }
 
+    /// <summary>Reports the player's group in a running A/B test; the build has no provider yet, so it is logged only.</summary>
+    public void ApplyAbTest(string testName, string variant) =>
+        GameLogger.Log(nameof(AnalyticsManager), "ApplyAbTest testName: " + testName + ", variant: " + variant);
+
+    /// <summary>Reports that the A/B test no longer runs for the player; logged only, as above.</summary>
+    public void RemoveAbTest(string testName) =>
+        GameLogger.Log(nameof(AnalyticsManager), "RemoveAbTest testName: " + testName);
+
     public void SendLoginBefore24HoursFromGameStart() =>
         Brimstone.Engine.EngineLog.Info("AnalyticsManager SendLoginBefore24HoursFromGameStart");
 }
