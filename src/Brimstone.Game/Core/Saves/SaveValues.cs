@@ -10,8 +10,6 @@ namespace Brimstone.Game.Core.Saves;
 /// </summary>
 public static class SaveValues
 {
-    public static bool Has(JsonObject obj, string key) => obj.TryGetPropertyValue(key, out var node) && node is not null;
-
     public static long? Long(JsonObject obj, string key)
     {
         if (!obj.TryGetPropertyValue(key, out var node) || node is not JsonValue v || v.GetValueKind() != JsonValueKind.Number) return null;
@@ -54,8 +52,4 @@ public static class SaveValues
         try { return new InfInt(data); }
         catch (Exception e) when (e is FormatException or InvalidCastException) { return null; }
     }
-
-    /// <summary>An enumeration stored by member name, read ignoring case; null when missing or unknown.</summary>
-    public static T? Enum<T>(JsonObject obj, string key) where T : struct, System.Enum =>
-        Text(obj, key) is { } name && !string.IsNullOrEmpty(name) && System.Enum.TryParse<T>(name, true, out var value) ? value : null;
 }
