@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using Brimstone.Engine;
 using Brimstone.Game.Core;
-using Brimstone.Game.Core.Loading;
 using Brimstone.Game.Core.Profile;
 using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Farm;

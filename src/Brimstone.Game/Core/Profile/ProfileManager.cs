@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json.Nodes;
 using Brimstone.Engine;
 using Brimstone.Game.Core.Configs;
 using Brimstone.Game.Core.Resources;
@@ -10,7 +9,6 @@ using Brimstone.Game.Farm;
 using Brimstone.Game.Features;
 using Brimstone.Game.Features.Offers;
 using Brimstone.Game.MainScreen;
-using Brimstone.Game.Services;
 
 namespace Brimstone.Game.Core.Profile;
 
