@@ -9,6 +9,12 @@ public sealed class UpgradeManager
 
     public bool IsInitialized { get; private set; }
     public void Init() => IsInitialized = true;
+
+    /// <summary>
+    /// Re-evaluates the market items after the gold changed. The market lists no items in this build
+    /// yet, so there is nothing to evaluate.
+    /// </summary>
+    public void UpdateUpgradesState() { }
     /// <summary>Part of the game restart.</summary>
     public void Reset() => IsInitialized = false;
 }

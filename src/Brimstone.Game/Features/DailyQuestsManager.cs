@@ -9,6 +9,12 @@ public sealed class DailyQuestsManager
 
     public bool IsInitialized { get; private set; }
     public void Init() => IsInitialized = true;
+
+    /// <summary>
+    /// Counts actions towards the first held quest of that type; nothing when none is held. No quest set
+    /// is drawn in this build yet, so no quest is ever held.
+    /// </summary>
+    public void CompleteAction(DailyQuestType actionType, int amountOfActions) { }
     /// <summary>Part of the game restart.</summary>
     public void Reset() => IsInitialized = false;
 }

@@ -1,4 +1,5 @@
 using Brimstone.Game.Core.Configs;
+using Brimstone.Game.Core.Profile;
 
 namespace Brimstone.Game.MainScreen;
 
@@ -24,16 +25,20 @@ public sealed class TutorialManager
     static TutorialManager() => GameApp.OnReset(() => _instance = null);
     public static TutorialManager Instance => _instance ??= new TutorialManager();
 
+    /// <summary>The tutorial step now shown, or null.</summary>
+    public TutorialStepBase? ActiveStep { get; private set; }
+
     /// <summary>Steps waiting in the queue, the active one not counted.</summary>
     public int GetStepsCount() => 0;
 
-    /// <summary>Marks the tutorial as skipped for this run.</summary>
+    /// <summary>Marks the tutorial as skipped for this run and the player's tutorial as completed.</summary>
     public void SkipTutorial()
     {
         GameConfig.Instance.IsTutorialSkipped = true;
         Reset();
+        ProfileManager.Instance.TutorialState = TutorialStep.Completed;
     }
 
     /// <summary>Forgets the active step and the queue; part of the game restart.</summary>
-    public void Reset() { }
+    public void Reset() => ActiveStep = null;
 }

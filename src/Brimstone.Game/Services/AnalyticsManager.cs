@@ -32,4 +32,14 @@ public sealed class AnalyticsManager
 
     public void SendLoginBefore24HoursFromGameStart() =>
         Brimstone.Engine.EngineLog.Info("AnalyticsManager SendLoginBefore24HoursFromGameStart");
+
+    // The build has no analytics provider yet: the console line is the event's only record.
+
+    /// <summary>A newly reached gold tier, by its plain suffix ("K", "Mln", "aa").</summary>
+    public void SendEventGoldModifier(string modifier) =>
+        Brimstone.Engine.EngineLog.Info("AnalyticsManager SendEventGoldModifier " + modifier);
+
+    /// <summary>The product id of the player's first real-money purchase.</summary>
+    public void SendEventFirstInApp(string nameOfItem) =>
+        Brimstone.Engine.EngineLog.Info("AnalyticsManager SendEventFirstInApp " + nameOfItem);
 }

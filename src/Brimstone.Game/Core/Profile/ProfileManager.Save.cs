@@ -1,0 +1,242 @@
+using System.Text.Json.Nodes;
+using Brimstone.Engine;
+using Brimstone.Game.Core.Configs;
+using Brimstone.Game.Core.Resources;
+using Brimstone.Game.Core.Saves;
+using Brimstone.Game.Farm;
+using Brimstone.Game.Features.Offers;
+using Brimstone.Game.MainScreen;
+
+namespace Brimstone.Game.Core.Profile;
+
+// The save part "profile". Times are unix milliseconds, enumerations their member names. A key that is
+// missing or holds a value that cannot be read keeps what Init gave, so a damaged entry costs only itself.
+public sealed partial class ProfileManager
+{
+    private static readonly LocationType[] SavedLocationTypes = [LocationType.Normal, LocationType.Event];
+
+    public override JsonObject Serialize()
+    {
+        var json = new JsonObject();
+        var byType = new JsonObject();
+        foreach (var type in SavedLocationTypes)
+        {
+            var info = _specificInfoByLocation[type];
+            byType[type.ToString()] = new JsonObject
+            {
+                ["goldInSession"] = info.GoldInSession.Serialize(),
+                ["gemsMultiProfit"] = info.GemsMultiProfit.Serialize(),
+                ["seedsStrength"] = info.SeedsStrength,
+            };
+        }
+        json["specificLocationTypes"] = byType;
+        json["level"] = Level;
+        json["experience"] = Experience;
+        json["expToNextLevel"] = ExpNeedToNextLevel;
+        WriteTime(json, "cropTimerStart", _cropTimerStart);
+        WriteTime(json, "lastShowOfOffer", LastShowOfOffer);
+        WriteTime(json, "likesEndTime", _likesEndTime);
+        json["progress"] = Progress.ToString();
+        WriteTime(json, "exitTime", GameExitTime);
+        if (FirstCropCollected) json["firstCrop"] = true;
+        json["cropCollectedCount"] = CropCollectedCount;
+        if (!FirstPurchaseBonus) json["firstPurchaseBonus"] = false;
+        if (HaveAnyPurchase) json["haveFirstPurchase"] = true;
+        WriteTime(json, "firstTimeInGame", FirstTimeInGame);
+        json["tutorial"] = TutorialState.ToString();
+        if (GameConfig.Instance.IsAllContentUnlocked) json["unlockAll"] = true;
+        json["gameLanguage"] = GameApp.Engine.Localization.CurrentLanguage;
+        if (SecondSlotBought) json["secondSlotBought"] = true;
+        json["maxGoldModifier"] = _maxGoldModifierCode;
+        if (IsRateCondTrue(GameRateCondition.ThirdSlotAfterFirstCrop)) json["thirdSlotAfterFirstCrop"] = true;
+        WriteTime(json, "rateUsShowTime", _rateUsShowTime);
+        json["sessionNumber"] = SessionNumber;
+        json["offlineRating"] = _offlineRating;
+        json["crossPromo"] = CrossPromo.Serialize();
+        json["banjoManTapCount"] = ProBanjoClicks;
+        json["crossPromoRedirectEventSended"] = CrossPromoRedirectEventSended;
+        json["appodealConsentWindowShown"] = AppodealConsentWindowShown;
+        json["appodealConsentState"] = AppodealConsentState;
+        json["FBInappEventSended"] = FBInappEventSended;
+        json["facebookQuestInitialized"] = FacebookQuestInitialized;
+        json["facebookStartFriendAmount"] = FacebookStartFriendAmount;
+        json["facebookFriendsAmount"] = FacebookFriendsAmount;
+        json["facebookQuestProgress"] = FacebookQuestProgress;
+        json["facebookLoginBonusGemsReceived"] = FacebookLoginBonusReceived;
+        json["specialOfferIndex"] = SpecialOfferIndex;
+        var purchased = new JsonArray();
+        foreach (var id in PurchasedOffers) purchased.Add(id);
+        json["purchasedOffers"] = purchased;
+        var offers = new JsonArray();
+        foreach (var offer in ActiveOffers) offers.Add(offer.Serialize());
+        json["activeOffers"] = offers;
+        json["videoForGemsWatchTime"] = Helper.ToUnixTimeMs(VideoForGemsWatchTime);
+        json["videosForGemsWatched"] = VideosForGemsWatched;
+        json["admobUpdateProcessed"] = AdmobUpdateProcessed;
+        json["adsRemoved"] = AdsRemoved;
+        json["fortuneWheel"] = FortuneWheel.Serialize();
+        json["notificationWindowShown"] = NotificationWindowShown;
+        json["guardLoc0Slot1"] = GuardLocation0Slot1Purchased;
+        json["region"] = Region.ToString();
+        return json;
+    }
+
+    public override void Deserialize(JsonObject json)
+    {
+        EngineLog.Info("ProfileManager OnDeserialize");
+        var now = ServerTime.NowTime;
+
+        ReadLocationInfo(json);
+
+        var wallet = UserResources.Instance;
+        if (ReadLegacyAmount(json, "gold") is { } gold) wallet.SetValue(ResourceType.Gold, gold, false);
+        if (ReadLegacyAmount(json, "seeds") is { } seeds) wallet.SetValue(ResourceType.Seeds, seeds, false);
+        if (ReadLegacyAmount(json, "gems") is { } gems) wallet.SetValue(ResourceType.Gems, gems, false);
+
+        // A profile without these would have level 0 and need no experience: a level every collect.
+        Level = SaveValues.Int(json, "level") ?? Level;
+        Experience = SaveValues.Int(json, "experience") ?? Experience;
+        ExpNeedToNextLevel = SaveValues.Int(json, "expToNextLevel") ?? ExpNeedToNextLevel;
+
+        if (SaveValues.Bool(json, "specialOffer") == true) SpecialOfferIndex = 1;
+
+        _cropTimerStart = SaveValues.Time(json, "cropTimerStart");
+        _likesEndTime = SaveValues.Time(json, "likesEndTime");
+        GameExitTime = SaveValues.Time(json, "exitTime");
+        LastShowOfOffer = SaveValues.Time(json, "lastShowOfOffer") ?? LastShowOfOffer;
+
+        // Seeds exist only after a crop, so an old profile without the flag is judged by them.
+        FirstCropCollected = SaveValues.Bool(json, "firstCrop") ?? wallet.GetValue(ResourceType.Seeds) > InfInt.Zero;
+        CropCollectedCount = SaveValues.Int(json, "cropCollectedCount") ?? CropCollectedCount;
+        FirstPurchaseBonus = SaveValues.Bool(json, "firstPurchaseBonus") ?? FirstPurchaseBonus;
+        HaveAnyPurchase = SaveValues.Bool(json, "haveFirstPurchase") ?? HaveAnyPurchase;
+
+        FirstTimeInGame = SaveValues.Time(json, "firstTimeInGame")?.Date ?? now;
+
+        if (SaveValues.Text(json, "progress") is { } progress) Progress = Helper.ParseEnum(progress, ProgressStep.Start);
+        if (SaveValues.Text(json, "tutorial") is { } tutorial) _tutorialState = Helper.ParseEnum(tutorial, TutorialStep.FirstBlood);
+
+        if (SaveValues.Bool(json, "unlockAll") is { } unlockAll) GameConfig.Instance.IsAllContentUnlocked = unlockAll;
+        if (SaveValues.Text(json, "gameLanguage") is { } language) GameApp.Engine.Localization.SetLanguage(language);
+
+        SecondSlotBought = SaveValues.Bool(json, "secondSlotBought") ?? SecondSlotBought;
+        _maxGoldModifierCode = SaveValues.Int(json, "maxGoldModifier") ?? 0;
+        if (SaveValues.Bool(json, "thirdSlotAfterFirstCrop") is { } thirdSlot)
+            _gameRateConditions[GameRateCondition.ThirdSlotAfterFirstCrop] = thirdSlot;
+        _rateUsShowTime = SaveValues.Time(json, "rateUsShowTime") ?? _rateUsShowTime;
+
+        SessionNumber = SaveValues.Int(json, "sessionNumber") ?? SessionNumber;
+        _offlineRating = SaveValues.Int(json, "offlineRating") ?? _offlineRating;
+        ProBanjoClicks = SaveValues.Int(json, "banjoManTapCount") ?? ProBanjoClicks;
+        CrossPromoRedirectEventSended = SaveValues.Bool(json, "crossPromoRedirectEventSended") ?? CrossPromoRedirectEventSended;
+        AppodealConsentWindowShown = SaveValues.Bool(json, "appodealConsentWindowShown") ?? AppodealConsentWindowShown;
+        AppodealConsentState = SaveValues.Bool(json, "appodealConsentState") ?? AppodealConsentState;
+        FBInappEventSended = SaveValues.Bool(json, "FBInappEventSended") ?? FBInappEventSended;
+        FacebookQuestInitialized = SaveValues.Bool(json, "facebookQuestInitialized") ?? FacebookQuestInitialized;
+        FacebookStartFriendAmount = SaveValues.Int(json, "facebookStartFriendAmount") ?? FacebookStartFriendAmount;
+        FacebookFriendsAmount = SaveValues.Int(json, "facebookFriendsAmount") ?? FacebookFriendsAmount;
+        FacebookQuestProgress = SaveValues.Int(json, "facebookQuestProgress") ?? FacebookQuestProgress;
+        FacebookLoginBonusReceived = SaveValues.Bool(json, "facebookLoginBonusGemsReceived") ?? FacebookLoginBonusReceived;
+        SpecialOfferIndex = SaveValues.Int(json, "specialOfferIndex") ?? SpecialOfferIndex;
+
+        if (json["activeOffers"] is JsonArray offers) ActiveOffers = ReadOffers(offers);
+        if (json["purchasedOffers"] is JsonArray purchased) PurchasedOffers = ReadTexts(purchased);
+
+        if (SaveValues.Time(json, "specialOfferShowTime") is { } legacyOfferEnd)
+            ActiveOffers.Add(new ExclusiveSpecialOfferData(legacyOfferEnd,
+                SaveValues.Int(json, "exlusiveSpecialOfferId") ?? 0,
+                SaveValues.Bool(json, "lastChanceExlusiveSpecialOfferId") ?? false));
+
+        VideoForGemsWatchTime = SaveValues.Time(json, "videoForGemsWatchTime") ?? VideoForGemsWatchTime;
+        VideosForGemsWatched = SaveValues.Int(json, "videosForGemsWatched") ?? VideosForGemsWatched;
+        if (json.ContainsKey("admobUpdateProcessed"))
+        {
+            // A value that cannot be read is a damaged flag of a current profile, not the mark of an old one.
+            AdmobUpdateProcessed = SaveValues.Bool(json, "admobUpdateProcessed") ?? true;
+        }
+        else
+        {
+            _savedBeforeAdmobUpdate = true;
+        }
+        AdsRemoved = SaveValues.Bool(json, "adsRemoved") ?? AdsRemoved;
+
+        if (SaveValues.Object(json, "fortuneWheel") is { } wheel) FortuneWheel.Deserialize(wheel);
+        if (SaveValues.Object(json, "crossPromo") is { } crossPromo) CrossPromo.Deserialize(crossPromo);
+
+        NotificationWindowShown = SaveValues.Bool(json, "notificationWindowShown") ?? NotificationWindowShown;
+        GuardLocation0Slot1Purchased = SaveValues.Bool(json, "guardLoc0Slot1") ?? GuardLocation0Slot1Purchased;
+        if (SaveValues.Text(json, "region") is { } region) Region = Helper.ParseEnum(region, RegionType.Other);
+
+        var dayAgo = now.AddDays(-1);
+        OldRainEndTimes.Add(SaveValues.Time(json, "rainEndTime") ?? dayAgo);
+        for (var i = 1; i <= 2; i++) OldRainEndTimes.Add(SaveValues.Time(json, "rainEndTime" + i) ?? dayAgo);
+    }
+
+    /// <summary>The legacy wallet amounts of a profile part that is not loaded, for the account choice.</summary>
+    public bool TryGetResourcesDataFromSave(JsonObject? json, out AccountResourcesData resourcesData)
+    {
+        resourcesData = default;
+        if (json is null) return false;
+        // Old profiles keep the gems as a whole number; the amounts may be either form.
+        if (ReadLegacyAmount(json, "gold") is not { } gold ||
+            ReadLegacyAmount(json, "seeds") is not { } seeds ||
+            ReadLegacyAmount(json, "gems") is not { } gems) return false;
+        resourcesData = new AccountResourcesData { Gems = gems, Seeds = seeds, Gold = gold };
+        return true;
+    }
+
+    private void ReadLocationInfo(JsonObject json)
+    {
+        if (SaveValues.Object(json, "specificLocationTypes") is { } byType)
+        {
+            foreach (var type in SavedLocationTypes)
+            {
+                if (SaveValues.Object(byType, type.ToString()) is not { } member) continue;
+                var info = _specificInfoByLocation[type];
+                info.GoldInSession = NotNegative(SaveValues.BigNumber(member, "goldInSession") ?? info.GoldInSession);
+                info.GemsMultiProfit = SaveValues.BigNumber(member, "gemsMultiProfit") ?? info.GemsMultiProfit;
+                info.SeedsStrength = SaveValues.Int(member, "seedsStrength") ?? 0;
+            }
+            return;
+        }
+        // Profiles from before the second kind of location kept the normal kind's values at the top.
+        if (SaveValues.BigNumber(json, "goldInSession") is not { } legacyGold) return;
+        var normal = _specificInfoByLocation[LocationType.Normal];
+        // Negative session gold would break the seeds formula's square roots.
+        normal.GoldInSession = NotNegative(legacyGold);
+        normal.SeedsStrength = SaveValues.Int(json, "seedsStrength") ?? 0;
+        if (SaveValues.BigNumber(json, "gemsMultiProfit") is { } multi) normal.GemsMultiProfit = multi;
+        if (normal.GemsMultiProfit > LegacyGemsMultiProfitCap) normal.GemsMultiProfit = LegacyGemsMultiProfitCap;
+    }
+
+    private static InfInt NotNegative(InfInt amount) => amount < InfInt.Zero ? InfInt.Zero : amount;
+
+    private static InfInt? ReadLegacyAmount(JsonObject json, string key) =>
+        SaveValues.BigNumber(json, key) ?? (SaveValues.Long(json, key) is { } whole ? new InfInt(whole) : null);
+
+    private static List<ExclusiveSpecialOfferData> ReadOffers(JsonArray array)
+    {
+        var list = new List<ExclusiveSpecialOfferData>();
+        foreach (var item in array)
+        {
+            if (item is not JsonObject element) continue;
+            var offer = new ExclusiveSpecialOfferData();
+            offer.Deserialize(element);
+            list.Add(offer);
+        }
+        return list;
+    }
+
+    private static List<string> ReadTexts(JsonArray array)
+    {
+        var list = new List<string>();
+        foreach (var item in array)
+            if (item is JsonValue v && v.TryGetValue<string>(out var text)) list.Add(text);
+        return list;
+    }
+
+    private static void WriteTime(JsonObject json, string key, DateTime? time)
+    {
+        if (time is { } t) json[key] = Helper.ToUnixTimeMs(t);
+    }
+}
