@@ -1,4 +1,5 @@
 using Brimstone.Engine;
+using Brimstone.Game.Core.Ui;
 
 namespace Brimstone.Game.Core;
 
@@ -93,6 +94,9 @@ public static class Prefabs
     {
         if (_shippedRegistered) return;
         _shippedRegistered = true;
-        // Every template the game ships adds its line here.
+        // The common windows; every feature window adds its line here.
+        Register("Windows/" + nameof(WaitWindow), WaitWindow.BuildTemplate);
+        Register("Windows/" + nameof(DialogueWindow), DialogueWindow.BuildTemplate);
+        Register("Windows/" + nameof(NotEnoughWindow), NotEnoughWindow.BuildTemplate);
     }
 }
