@@ -165,16 +165,6 @@ public abstract class BaseWindow : Component
         frame.RectTransform.Stretch();
         // Takes taps that miss the panel's controls, so they do not fall through to the backdrop's owner.
         frame.RaycastTarget = true;
-        if (skin.panel is null)
-        {
-            var band = WindowStyle.Panel(frame.GameObject, "Band", WindowStyle.DeepEmber, WindowStyle.PanelRadius - WindowStyle.RimWidth);
-            var bandRect = band.RectTransform;
-            bandRect.AnchorMin = new Vector2(0, 1);
-            bandRect.AnchorMax = Vector2.One;
-            bandRect.Pivot = new Vector2(0.5f, 1);
-            bandRect.SizeDelta = new Vector2(-2 * WindowStyle.RimWidth, 200);
-            bandRect.AnchoredPosition = new Vector2(0, -WindowStyle.RimWidth);
-        }
 
         var ribbon = WindowStyle.Frame(panel, "Title", skin.header, WindowStyle.Ember, WindowStyle.Gold, 48);
         WindowStyle.Place(ribbon.RectTransform, new Vector2(0.5f, 1), new Vector2(Math.Min(panelSize.X - 120, 680), 124), new Vector2(0, 0));
@@ -199,16 +189,24 @@ public abstract class BaseWindow : Component
     {
         const float size = 116;
         var skin = WindowStyle.Skin.closeButton;
-        var close = WindowStyle.Frame(root, "Close", skin, WindowStyle.Ember, WindowStyle.Gold, size / 2);
+        Image close;
+        if (skin is not null)
+        {
+            // A round button keeps its picture whole.
+            close = WindowStyle.Panel(root, "Close", Color.White);
+            close.Sprite = skin;
+            close.PreserveAspect = true;
+        }
+        else close = WindowStyle.Frame(root, "Close", null, WindowStyle.Ember, WindowStyle.Gold, size / 2);
         WindowStyle.Place(close.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(size),
             new Vector2(panelSize.X / 2 - 26, panelSize.Y / 2 - 26));
         close.RaycastTarget = true;
         if (skin is null)
         {
-            // A cross of two bone bars.
+            // A cross of two bone bars; square, since only square corners turn.
             for (var i = 0; i < 2; i++)
             {
-                var bar = WindowStyle.Panel(close.GameObject, i == 0 ? "Bar" : "Bar2", WindowStyle.Bone, 7);
+                var bar = WindowStyle.Panel(close.GameObject, i == 0 ? "Bar" : "Bar2", WindowStyle.Bone);
                 WindowStyle.Place(bar.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(58, 14));
                 bar.Transform.LocalRotation = i == 0 ? 45 : -45;
             }

@@ -48,14 +48,13 @@ public sealed class NotEnoughWindow : BaseWindow
         }
         else
         {
-            // A cut gem of gold and lava.
+            // A cut gem of gold and lava, turned on its corner (only square corners turn).
             icon.Color = WindowStyle.Gold;
-            icon.CornerRadius = 18;
             icon.RectTransform.SizeDelta = new Vector2(120, 120);
             icon.Transform.LocalRotation = 45;
-            var facet = WindowStyle.Panel(icon.GameObject, "Facet", WindowStyle.Lava, 12);
+            var facet = WindowStyle.Panel(icon.GameObject, "Facet", WindowStyle.Lava);
             facet.RectTransform.Stretch(18, 18, 18, 18);
-            var glint = WindowStyle.Panel(facet.GameObject, "Glint", WindowStyle.Bone.WithAlpha(0.7f), 6);
+            var glint = WindowStyle.Panel(facet.GameObject, "Glint", WindowStyle.Bone.WithAlpha(0.7f));
             WindowStyle.Place(glint.RectTransform, new Vector2(0.3f, 0.7f), new Vector2(22, 22));
         }
 

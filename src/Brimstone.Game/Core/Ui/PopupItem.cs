@@ -15,6 +15,8 @@ public sealed class PopupItem : Component
     public const float HoldSeconds = 1.5f;
     /// <summary>The wait before the last notice of a run fades.</summary>
     public const float LastNoticeWaitSeconds = 1f;
+    internal const float TextInset = 50;
+    internal const float TextInsetWithIcon = 190;
 
     internal CanvasGroup _popup = null!;
     internal Label _text = null!;
@@ -26,13 +28,15 @@ public sealed class PopupItem : Component
     /// <summary>Raised each time the view is done with a notice.</summary>
     public static event Action? OnHide;
 
-    /// <summary>Takes the entry's icon at its native size (none hides the icon) and its text.</summary>
+    /// <summary>Takes the entry's icon at its native size and its text; without an icon the text takes the room.</summary>
     public void UpdateInfo(PopupEntry entry)
     {
+        var hasIcon = entry.PopupImage is not null;
         _icon.Sprite = entry.PopupImage;
-        _icon.Enabled = entry.PopupImage is not null;
+        _icon.Enabled = hasIcon;
         WindowStyle.SetNativeSize(_icon);
         _text.Text = entry.PopupText;
+        _text.RectTransform.Stretch(hasIcon ? TextInsetWithIcon : TextInset, 10, TextInset, 10);
     }
 
     /// <summary>Pops the notice in and holds it; then hides it, or clears it for the next one.</summary>

@@ -123,7 +123,7 @@ public sealed class PopupManager : Component
         iconRect.AnchoredPosition = new Vector2(100, 0);
         view._icon.PreserveAspect = true;
         view._text = WindowStyle.Text(notice, "Text", "", 50, WindowStyle.Bone, bold: true);
-        view._text.RectTransform.Stretch(190, 10, 50, 10);
+        view._text.RectTransform.Stretch(PopupItem.TextInsetWithIcon, 10, PopupItem.TextInset, 10);
         view._text.WordWrap = false;
         notice.SetActive(false);
 

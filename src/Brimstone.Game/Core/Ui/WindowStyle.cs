@@ -7,9 +7,10 @@ namespace Brimstone.Game.Core.Ui;
 
 /// <summary>
 /// The look shared by the window templates and the notices: the underworld palette, the fonts, and
-/// builders of panels, labels and buttons. A part with a skin sprite draws it nine-sliced; without one
-/// (the package may lack it) it draws as a plain rounded panel of its palette colour, so nothing is
-/// ever invisible for want of a picture.
+/// builders of panels, labels and buttons. A stretched part with a skin sprite that has nine-slice
+/// borders draws it sliced; without one (the package may lack it, or know no borders for it) it draws
+/// as a plain rounded panel of its palette colour, so nothing is ever invisible or smeared for want of
+/// a picture.
 /// </summary>
 public static class WindowStyle
 {
@@ -53,8 +54,9 @@ public static class WindowStyle
     /// </summary>
     public static Image Frame(GameObject parent, string name, Sprite? skin, Color body, Color rim, float radius)
     {
-        if (skin is not null)
+        if (Sliceable(skin) is { } sliceable)
         {
+            skin = sliceable;
             var sliced = Panel(parent, name, Color.White);
             sliced.Sprite = skin;
             sliced.Type = ImageType.Sliced;
@@ -89,6 +91,7 @@ public static class WindowStyle
     {
         var root = parent.CreateUiChild(name);
         Image target;
+        skin = Sliceable(skin);
         if (skin is not null)
         {
             target = Panel(root, "Face", Color.White);
@@ -113,6 +116,9 @@ public static class WindowStyle
         label.WordWrap = false;
         return (root.GetComponent<RectTransform>()!, button, label);
     }
+
+    /// <summary>The sprite when it can stretch: only with nine-slice borders.</summary>
+    public static Sprite? Sliceable(Sprite? sprite) => sprite is { Border.IsZero: false } ? sprite : null;
 
     /// <summary>Puts a rectangle at an anchor point of its parent with a size and an offset.</summary>
     public static RectTransform Place(RectTransform rect, Vector2 anchor, Vector2 size, Vector2 offset = default)
