@@ -163,8 +163,6 @@ public abstract class BaseWindow : Component
         glow.RectTransform.Stretch(-24, -24, -24, -24);
         var frame = WindowStyle.Frame(panel, "Frame", skin.panel, WindowStyle.Ash, WindowStyle.Gold, WindowStyle.PanelRadius);
         frame.RectTransform.Stretch();
-        // Takes taps that miss the panel's controls, so they do not fall through to the backdrop's owner.
-        frame.RaycastTarget = true;
 
         var ribbon = WindowStyle.Frame(panel, "Title", skin.header, WindowStyle.Ember, WindowStyle.Gold, 48);
         WindowStyle.Place(ribbon.RectTransform, new Vector2(0.5f, 1), new Vector2(Math.Min(panelSize.X - 120, 680), 124), new Vector2(0, 0));
@@ -179,13 +177,12 @@ public abstract class BaseWindow : Component
 
         if (closeButton)
         {
-            var (button, _) = BuildCloseButton(root, panelSize);
-            button.OnClick.AddListener(HideWindow);
+            BuildCloseButton(root, panelSize).OnClick.AddListener(HideWindow);
         }
         return titleLabel;
     }
 
-    private (UiButton Button, Image Image) BuildCloseButton(GameObject root, Vector2 panelSize)
+    private UiButton BuildCloseButton(GameObject root, Vector2 panelSize)
     {
         const float size = 116;
         var skin = WindowStyle.Skin.closeButton;
@@ -216,6 +213,6 @@ public abstract class BaseWindow : Component
         button.TargetGraphic = close;
         _closeImage = close;
         _closeTransform = close.Transform;
-        return (button, close);
+        return button;
     }
 }
