@@ -12,7 +12,11 @@ public sealed class GameControllerN : Component
     {
         Instance = null;
         OnGameModeChanged = null;
+        TryStartTutorial = false;
     });
+
+    /// <summary>Set when the last window closed: after the frame the main scene starts a tutorial step that is due.</summary>
+    public static bool TryStartTutorial;
 
     /// <summary>The controller of the loaded main scene, or null.</summary>
     public static GameControllerN? Instance { get; private set; }

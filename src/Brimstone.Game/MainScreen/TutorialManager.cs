@@ -18,6 +18,26 @@ public enum TutorialStep
     Completed = 10,
 }
 
+/// <summary>A player action that the game reports to the tutorial.</summary>
+public enum TutorialAction
+{
+    ClickFarmSlot = 0,
+    /// <summary>A window became visible.</summary>
+    OpenWindow = 1,
+    PlantGoods = 2,
+    CollectGoldGromSlot = 3,
+    UpgradeSlot = 5,
+    ClickUpgradesButton = 6,
+    BuyUpgrade = 7,
+    ClickCloud = 8,
+    BanjoRainWatchAds = 9,
+    ClickCropButton = 11,
+    ClickPuzzlesButton = 13,
+    Crop = 14,
+    ClickBoxTabButton = 15,
+    ClickOpenBoxButton = 16,
+}
+
 /// <summary>Leads a new player through the first steps of the game.</summary>
 public sealed class TutorialManager
 {
@@ -30,6 +50,12 @@ public sealed class TutorialManager
 
     /// <summary>Steps waiting in the queue, the active one not counted.</summary>
     public int GetStepsCount() => 0;
+
+    /// <summary>Raised for every reported action, before the active step hears of it.</summary>
+    internal event Action<TutorialAction>? ActionReported;
+
+    /// <summary>Reports a player action; without an active step nothing comes of it.</summary>
+    public void UpdateStep(TutorialAction action) => ActionReported?.Invoke(action);
 
     /// <summary>Marks the tutorial as skipped for this run and the player's tutorial as completed.</summary>
     public void SkipTutorial()

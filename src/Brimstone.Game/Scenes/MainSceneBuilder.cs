@@ -1,9 +1,10 @@
 using System.Numerics;
 using Brimstone.Engine;
+using Brimstone.Game.Core.Ui;
 
 namespace Brimstone.Game.Scenes;
 
-/// <summary>Assembles the main scene: its camera over the underworld backdrop the farm stands on.</summary>
+/// <summary>Assembles the main scene: its camera over the underworld backdrop the farm stands on, and the notices.</summary>
 public static class MainSceneBuilder
 {
     /// <summary>Half the height of the camera's view, in world units.</summary>
@@ -21,5 +22,7 @@ public static class MainSceneBuilder
         backdrop.SortingOrder = -100;
         // Tall enough for the view and wide enough for any window shape.
         backdrop.Transform.LocalScale = new Vector2(4 * CameraSize, 2 * CameraSize / texture.Height);
+
+        PopupManager.Build(scene);
     }
 }

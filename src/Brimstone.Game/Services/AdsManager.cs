@@ -17,6 +17,12 @@ public sealed class AdsManager
         IsInitialized = true;
         GameLogManager.Instance!.Log("AdsManager inited");
     }
+
+    /// <summary>Raised by every interstitial attempt, before an advert is asked for.</summary>
+    internal event Action? InterstitialAttempted;
+
+    /// <summary>An interstitial attempt at a break in play; returns at once. No advert provider serves this build yet.</summary>
+    public void TryToShowInterstitial() => InterstitialAttempted?.Invoke();
 }
 
 /// <summary>Starts the advert-quality service once per process.</summary>

@@ -1,6 +1,34 @@
+using Brimstone.Game.Services;
+
 namespace Brimstone.Game.Core.Configs;
 
-/// <summary>The build settings: versions and identifiers of the app and the addresses of its services.</summary>
+/// <summary>The analytics providers a build uses, one bit per provider kind.</summary>
+[Flags]
+public enum AnalyticsType
+{
+    None = 0,
+    Fabric = 1,
+    Google = 2,
+    AppsFlyer = 4,
+    DevToDev = 8,
+    Facebook = 16,
+    Firebase = 32,
+}
+
+/// <summary>The environment of the web build's social-network application.</summary>
+public enum OkApplicationType
+{
+    Dev = 0,
+    QA = 1,
+    Prod = 2,
+}
+
+/// <summary>
+/// The build settings: versions and identifiers of the app, the addresses of its services, and the keys
+/// and ad units of its advert, analytics and social SDKs. Secret keys (application secrets, signing
+/// keys) belong to the release packaging and are never kept in the repository: the asset leaves them
+/// empty.
+/// </summary>
 public sealed class BuildConfig
 {
     private static BuildConfig? _instance;
@@ -23,11 +51,96 @@ public sealed class BuildConfig
         public string buildNumber = "1";
     }
 
+    public sealed class MaxConfig
+    {
+        public string sdkKey = "";
+        public string androidInterstitialAdUnitId = "";
+        public string androidRewardedAdUnitId = "";
+        public string iosInterstitialAdUnitId = "";
+        public string iosRewardedAdUnitId = "";
+        public string chinaIosInterstitialAdUnitId = "";
+        public string chinaIosRewardedAdUnitId = "";
+    }
+
+    public sealed class AnalyticsSettings
+    {
+        public AnalyticsType usingAnalytics;
+        /// <summary>Minutes of the first session after which the long-session event is sent.</summary>
+        public float longSessionEventTimer;
+    }
+
+    public sealed class AppsFlyerSettings
+    {
+        public string androidDevKey = "";
+        public string iosDevKey = "";
+        public string iosAppId = "";
+        public string adEventCurrency = "";
+    }
+
+    public sealed class DevToDevSettings
+    {
+        public string androidAppId = "";
+        public string androidSecretKey = "";
+        public string androidDevKey = "";
+        public string iosAppId = "";
+        public string iosSecretKey = "";
+        public string iosDevKey = "";
+        public bool enableLogs;
+    }
+
+    public sealed class WebAnalytics
+    {
+        public string trackingCode = "";
+        public string productName = "";
+    }
+
+    /// <summary>The web build's social-network application in its three environments.</summary>
+    public sealed class ConfigWebGLOK
+    {
+        public string version = "";
+        public string webHmacDev = "";
+        public string webHmacLive = "";
+        public OkApplicationType applicationType;
+        public string OKDevPublic = "", OKDevSecret = "";
+        public string OKQAPublic = "", OKQASecret = "";
+        public string OKProdPublic = "", OKProdSecret = "";
+        /// <summary>Seconds between two progress saves of the web build.</summary>
+        public int progressSaveDelay;
+        public WebAnalytics devAnalytics = new();
+        public WebAnalytics prodAnalytics = new();
+
+        /// <summary>The secret or public key of the current environment; empty for an unknown one.</summary>
+        public string GetApplicationKey(bool secretKey) => applicationType switch
+        {
+            OkApplicationType.Prod => secretKey ? OKProdSecret : OKProdPublic,
+            OkApplicationType.QA => secretKey ? OKQASecret : OKQAPublic,
+            OkApplicationType.Dev => secretKey ? OKDevSecret : OKDevPublic,
+            _ => "",
+        };
+
+        public OkApplicationType GetApplicationType() => applicationType;
+        public void SetApplicationType(OkApplicationType type) => applicationType = type;
+        public TimeSpan GetProgressSaveDelay() => TimeSpan.FromSeconds(progressSaveDelay);
+    }
+
+    public sealed class OfferWallSettings
+    {
+        public string appId = "";
+        public string securityToken = "";
+    }
+
     /// <summary>True in a release package, whose data files, behaviour cache and save are enciphered.</summary>
     public bool isLive;
 
     public ConfigAndroid android = new();
     public ConfigIos iOS = new();
+    public MaxConfig MaxAds = new();
+    public AnalyticsSettings analyticsSettings = new();
+    public AppsFlyerSettings appsFlyer = new();
+    public DevToDevSettings devToDevSettings = new();
+    public SocialNetworkType usingSocialNetwork;
+    public ConfigWebGLOK webOK = new();
+    public OfferWallSettings offerWall = new();
 
     /// <summary>Base address of the version service, ending in "/"; empty when the build has none.</summary>
     public string versionServiceAddress = "";

@@ -9,6 +9,8 @@ namespace Brimstone.Game.Core.Configs;
 /// whose keys are the asset's field names. A key left out keeps the value the class gives it; an
 /// explicit null is refused where the field cannot be none. Enumerations are written by name,
 /// colours as "#RRGGBB" or "#RRGGBBAA", and sprites and fonts as the names of package resources.
+/// A sprite the package lacks reads as none, with a warning, so that its view draws its plain look;
+/// a missing font, and a missing sprite where the field cannot be none, fail the asset.
 /// </summary>
 public static class ConfigAssets
 {
@@ -22,7 +24,7 @@ public static class ConfigAssets
         {
             new JsonStringEnumConverter(),
             new ColorConverter(),
-            new ResourceConverter<Sprite>(),
+            new SpriteConverter(),
             new ResourceConverter<Font>(),
         },
     };
@@ -56,6 +58,26 @@ public static class ConfigAssets
         }
 
         public override void Write(Utf8JsonWriter writer, Color value, JsonSerializerOptions options) =>
+            throw new NotSupportedException("Configuration assets are read-only.");
+    }
+
+    private sealed class SpriteConverter : JsonConverter<Sprite>
+    {
+        public override Sprite? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.String)
+                throw new JsonException("A Sprite is written as the name of a package resource.");
+            var name = reader.GetString()!;
+            try
+            {
+                if (GameApp.Engine.Resources.TryLoad<Sprite>(name, out var sprite)) return sprite;
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException) { throw new JsonException(e.Message, e); }
+            EngineLog.Warning("Configuration asset sprite '" + name + "' is not in the package; it is drawn plain");
+            return null;
+        }
+
+        public override void Write(Utf8JsonWriter writer, Sprite value, JsonSerializerOptions options) =>
             throw new NotSupportedException("Configuration assets are read-only.");
     }
 

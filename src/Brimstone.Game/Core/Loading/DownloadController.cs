@@ -343,7 +343,7 @@ public sealed class DownloadController : Component
     /// <summary>Resets every manager that holds game state and loads the loading scene again.</summary>
     public static void RestartGame()
     {
-        WindowsController.Instance.Reset();
+        WindowsController.Instance!.Reset();
         UpgradeManager.Instance.Reset();
         PuzzleManagerN.Instance.Reset();
         DataStorageManager.Instance.ResetAll();

@@ -1,0 +1,102 @@
+using Brimstone.Engine;
+using Brimstone.Game.Core.Ui;
+
+namespace Brimstone.Game.Core;
+
+/// <summary>
+/// A template of an object tree: a builder registered under a path (such as "Windows/DialogueWindow")
+/// that assembles one fresh copy each time it is instantiated. The game has no editor, so its windows,
+/// slots and decor are templates in code rather than files. The copy's root is named <see cref="Name"/>
+/// and carries a component of <see cref="RootType"/>, the component that stands for the template.
+/// </summary>
+public sealed class Prefab
+{
+    private readonly Func<GameObject, Component> _build;
+
+    internal Prefab(string path, Type rootType, Func<GameObject, Component> build)
+    {
+        Path = path;
+        Name = path[(path.LastIndexOf('/') + 1)..];
+        RootType = rootType;
+        _build = build;
+    }
+
+    /// <summary>Where the template is registered, e.g. "Prefabs/Slots/EmberPepper".</summary>
+    public string Path { get; }
+
+    /// <summary>The object name of every copy: the last part of <see cref="Path"/>.</summary>
+    public string Name { get; }
+
+    /// <summary>The exact type of the component on the root of every copy.</summary>
+    public Type RootType { get; }
+
+    /// <summary>
+    /// Builds a copy under <paramref name="parent"/> and returns its root component. The tree is built on
+    /// an inactive root and switched on whole, so every component wakes with its fields already set.
+    /// </summary>
+    public Component Instantiate(GameObject parent)
+    {
+        var root = parent.CreateUiChild(Name);
+        root.SetActive(false);
+        Component component;
+        try
+        {
+            component = _build(root);
+            if (component.GetType() != RootType || component.GameObject != root)
+                throw new InvalidOperationException($"The template '{Path}' did not put its {RootType.Name} on its root.");
+        }
+        catch
+        {
+            GameApp.Engine.DestroyImmediate(root);
+            throw;
+        }
+        root.SetActive(true);
+        return component;
+    }
+
+    public override string ToString() => Path;
+}
+
+/// <summary>
+/// The templates of the game by path. The shipped ones are registered on first use; tests and features
+/// may add more. A later registration of a path replaces the earlier one.
+/// </summary>
+public static class Prefabs
+{
+    private static readonly Dictionary<string, Prefab> _byPath = new(StringComparer.Ordinal);
+    private static bool _shippedRegistered;
+
+    static Prefabs() => GameApp.OnReset(() =>
+    {
+        _byPath.Clear();
+        _shippedRegistered = false;
+    });
+
+    /// <summary>Registers a builder that fills the given (inactive) root and returns its root component.</summary>
+    public static Prefab Register<T>(string path, Func<GameObject, T> build) where T : Component
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(build);
+        EnsureShipped();
+        var prefab = new Prefab(path, typeof(T), build);
+        _byPath[path] = prefab;
+        return prefab;
+    }
+
+    /// <summary>The template registered under exactly this path, or null.</summary>
+    public static Prefab? Find(string path)
+    {
+        EnsureShipped();
+        return _byPath.GetValueOrDefault(path);
+    }
+
+    private static void EnsureShipped()
+    {
+        if (_shippedRegistered) return;
+        _shippedRegistered = true;
+        // The common windows; every feature window adds its line here.
+        Register("Windows/" + nameof(WaitWindow), WaitWindow.BuildTemplate);
+        Register("Windows/" + nameof(DialogueWindow), DialogueWindow.BuildTemplate);
+        Register("Windows/" + nameof(NotEnoughWindow), NotEnoughWindow.BuildTemplate);
+    }
+}
