@@ -1,0 +1,158 @@
+using Brimstone.ArtGen.Drawing;
+using Brimstone.Engine;
+using static Brimstone.ArtGen.Drawing.G;
+
+namespace Brimstone.ArtGen.Art;
+
+/// <summary>
+/// Interface pictures: buttons, window frame and header, panels and the progress bar (nine-slice, their
+/// straight edges the same all along so they stretch cleanly), and the badge, lock, timer and heart.
+/// </summary>
+public static class UiArt
+{
+    public static IEnumerable<SpriteSpec> Sprites()
+    {
+        yield return new SpriteSpec("ButtonPrimary", "ui", 192, 96, r => Button(new Ink(r, 4), Pal.LavaLight, Pal.Lava, Pal.EmberDark), new SpriteBorder(40, 40, 40, 40));
+        yield return new SpriteSpec("ButtonSecondary", "ui", 192, 96, r =>
+        {
+            var k = new Ink(r, 4);
+            Button(k, Pal.Char3.Lighten(0.1f), Pal.Char2, Pal.Char0);
+            k.Raster.Fill(Rect(9, 9, 174, 70, 28) - Rect(12, 12, 168, 64, 25), Pal.Bone.WithAlpha(0.55f));
+        }, new SpriteBorder(40, 40, 40, 40));
+        yield return new SpriteSpec("ButtonRound", "ui", 128, 128, r =>
+        {
+            var k = new Ink(r, 4);
+            k.Flat(Circle(64, 68, 58), Pal.EmberDark.Darken(0.3f));
+            k.Plain(Circle(64, 62, 58), Pal.Gold);
+            k.Plain(Circle(64, 62, 52), new LinearPaint(new(0, 10), new(0, 114), (0, Pal.EmberLight), (1, Pal.EmberDark)));
+            k.Raster.Fill(Ellipse(64, 34, 34, 14), Color.White.WithAlpha(0.22f));
+        });
+        yield return new SpriteSpec("ButtonClose", "ui", 96, 96, r =>
+        {
+            var k = new Ink(r, 4);
+            k.Flat(Circle(48, 52, 42), Pal.EmberDark.Darken(0.4f));
+            k.Plain(Circle(48, 47, 42), Pal.Bone);
+            k.Plain(Circle(48, 47, 37), new LinearPaint(new(0, 10), new(0, 84), (0, Pal.EmberLight), (1, Pal.EmberDark)));
+            var cross = Box(48, 47, 22, 6, 4, MathF.PI / 4) | Box(48, 47, 22, 6, 4, -MathF.PI / 4);
+            k.Flat(cross, Pal.Bone, 3);
+        });
+
+        yield return new SpriteSpec("WindowFrame", "ui", 256, 256, WindowFrame, new SpriteBorder(72, 72, 72, 72));
+        yield return new SpriteSpec("WindowHeader", "ui", 320, 96, WindowHeader, new SpriteBorder(72, 40, 72, 40));
+        yield return new SpriteSpec("Panel", "ui", 128, 128, r =>
+        {
+            var k = new Ink(r, 3);
+            var panel = Rect(3, 3, 122, 122, 22);
+            k.Flat(panel, Pal.Char3.Darken(0.1f));
+            k.Raster.Fill(Rect(6, 6, 116, 116, 19), Pal.Char3.Lighten(0.05f));
+            k.Raster.Fill(Rect(6, 6, 116, 116, 19) - Rect(6, 9, 116, 113, 19), Color.White.WithAlpha(0.18f));
+        }, new SpriteBorder(36, 36, 36, 36));
+        yield return new SpriteSpec("PanelDark", "ui", 128, 128, r =>
+        {
+            var k = new Ink(r, 3);
+            var panel = Rect(3, 3, 122, 122, 22);
+            k.Flat(panel, Pal.Char0);
+            // An inner shadow along the top edge: the panel is sunk into the window.
+            k.Raster.FillSoft(Rect(3, 3, 122, 122, 22) - Rect(3, 12, 122, 113, 22), Color.Black, 4, 0.5f, panel);
+            k.Raster.Fill(Rect(3, 3, 122, 122, 22) - Rect(3, 3, 122, 119, 22), Pal.Char3.WithAlpha(0.6f));
+        }, new SpriteBorder(36, 36, 36, 36));
+
+        yield return new SpriteSpec("ProgressTrack", "ui", 128, 44, r =>
+        {
+            var k = new Ink(r, 3);
+            k.Flat(Rect(3, 3, 122, 38, 19), Pal.Char0);
+            k.Raster.Fill(Rect(3, 3, 122, 38, 19) - Rect(3, 8, 122, 33, 19), Color.Black.WithAlpha(0.5f));
+        }, new SpriteBorder(22, 20, 22, 20));
+        yield return new SpriteSpec("ProgressFill", "ui", 128, 44, r =>
+        {
+            var k = new Ink(r, 0);
+            k.Plain(Rect(6, 6, 116, 32, 16), new LinearPaint(new(0, 6), new(0, 38), (0, Pal.Hot), (0.45f, Pal.LavaLight), (1, Pal.Ember)));
+            k.Raster.Fill(Rect(14, 10, 100, 7, 3.5f), Color.White.WithAlpha(0.35f));
+        }, new SpriteBorder(22, 20, 22, 20));
+
+        yield return new SpriteSpec("Badge", "ui", 64, 64, r =>
+        {
+            var k = new Ink(r, 3);
+            k.Flat(Circle(32, 32, 28), Pal.Bone);
+            k.Plain(Circle(32, 32, 23), new LinearPaint(new(0, 9), new(0, 55), (0, Pal.EmberLight), (1, Pal.EmberDark)));
+            k.Raster.Fill(Ellipse(32, 19, 14, 6), Color.White.WithAlpha(0.3f));
+        });
+        yield return new SpriteSpec("Lock", "ui", 128, 128, r =>
+        {
+            var k = new Ink(r, 6);
+            k.Part(Arc(64, 50, 28, 13, MathF.PI, MathF.Tau) | Line(36, 50, 36, 62, 6.5f) | Line(92, 50, 92, 62, 6.5f), Pal.IronLight, 0.6f);
+            var body = Rect(22, 58, 84, 62, 14);
+            k.Part(body, Pal.Iron);
+            k.Raster.Fill(Rect(22, 58, 84, 62, 14) - Rect(28, 64, 72, 50, 9), Pal.Gold.WithAlpha(0.9f));
+            var hole = Circle(64, 82, 9) | Poly(58, 84, 70, 84, 74, 106, 54, 106);
+            k.Glow(hole, Pal.Lava, 5, 0.9f);
+            k.Flat(hole, Pal.Hot, 3);
+        });
+        yield return new SpriteSpec("TimerClock", "ui", 128, 128, r =>
+        {
+            var k = new Ink(r, 6);
+            k.Part(Curve(9, 2, 36, 34, 22, 22, 22, 6) | Curve(9, 2, 92, 34, 106, 22, 106, 6), Pal.Ember, 0.4f);
+            k.Flat(Line(40, 104, 28, 120, 5) | Line(88, 104, 100, 120, 5), Pal.Char2);
+            var face = Circle(64, 70, 48);
+            k.Part(face, Pal.Gold);
+            k.Plain(Circle(64, 70, 38), Pal.Bone);
+            for (var i = 0; i < 12; i++)
+            {
+                var a = i * MathF.Tau / 12;
+                var len = i % 3 == 0 ? 8 : 4;
+                k.Raster.Fill(Line(64 + (34 - len) * MathF.Cos(a), 70 + (34 - len) * MathF.Sin(a), 64 + 34 * MathF.Cos(a), 70 + 34 * MathF.Sin(a), 2), Pal.Outline);
+            }
+            k.Raster.Fill(Line(64, 70, 64, 44, 3.5f) | Line(64, 70, 82, 80, 3.5f), Pal.Outline);
+            k.Flat(Circle(64, 70, 5), Pal.Ember, 2);
+        });
+        yield return new SpriteSpec("Heart", "ui", 128, 128, r =>
+        {
+            var k = new Ink(r, 6);
+            var heart = Heart(64, 64, 104);
+            k.Part(heart, Color.FromHex("#E23A48"), 1.4f);
+        });
+    }
+
+    private static void Button(Ink k, Color top, Color face, Color lip)
+    {
+        k.Flat(Rect(4, 4, 184, 88, 32), lip);
+        k.Plain(Rect(4, 4, 184, 80, 32), new LinearPaint(new(0, 4), new(0, 84), (0, top), (1, face)));
+        k.Raster.Fill(Rect(20, 12, 152, 18, 9), Color.White.WithAlpha(0.25f));
+    }
+
+    private static void WindowFrame(Raster r)
+    {
+        var k = new Ink(r, 5);
+        var outer = Rect(5, 5, 246, 246, 40);
+        k.Flat(outer, Pal.EmberDark);
+        k.Plain(outer, new LinearPaint(new(0, 5), new(0, 251), (0, Pal.Ember), (1, Pal.EmberDark)));
+        k.Raster.Fill(outer - Rect(5, 8, 246, 243, 40), Color.White.WithAlpha(0.25f));
+        k.Raster.Fill(Rect(18, 18, 220, 220, 28) - Rect(22, 22, 212, 212, 24), Pal.Gold);
+        var inner = Rect(26, 26, 204, 204, 20);
+        k.Flat(inner, Pal.Char1, 3);
+        k.Raster.FillSoft(inner - inner.Grow(-10), Color.Black, 5, 0.45f, inner);
+        foreach (var (x, y) in (ReadOnlySpan<(float, float)>)[(20, 20), (236, 20), (20, 236), (236, 236)])
+        {
+            k.Flat(Circle(x, y, 14), Pal.Gold, 4);
+            k.Raster.Fill(Circle(x - 3, y - 4, 5), Pal.GoldLight);
+            k.Crease(Line(x - 6, y, x + 6, y, 2));
+        }
+    }
+
+    private static void WindowHeader(Raster r)
+    {
+        var k = new Ink(r, 5);
+        // The ribbon's folded tails sit inside the side borders.
+        foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var cx = 160 + s * 160;
+            var tail = Poly(cx - s * 66, 30, cx - s * 6, 30, cx - s * 24, 56, cx - s * 6, 84, cx - s * 66, 84);
+            k.Flat(tail, Pal.EmberDark);
+        }
+        var band = Rect(34, 12, 252, 64, 12);
+        k.Flat(band, Pal.Ember);
+        k.Plain(band, new LinearPaint(new(0, 12), new(0, 76), (0, Pal.EmberLight), (1, Pal.EmberDark)));
+        k.Raster.Fill(Rect(34, 18, 252, 4) | Rect(34, 66, 252, 4), Pal.Gold);
+        k.Raster.Fill(Rect(34, 24, 252, 10), Color.White.WithAlpha(0.14f));
+    }
+}
