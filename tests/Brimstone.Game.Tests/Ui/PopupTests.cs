@@ -1,3 +1,4 @@
+using Brimstone.Game.Core.Configs;
 using System.Globalization;
 using Brimstone.Engine;
 using Brimstone.Game.Core.Data;
@@ -114,11 +115,22 @@ public sealed class PopupTests : IDisposable
     [Fact]
     public void A_notice_without_an_icon_draws_no_icon_but_its_text()
     {
+        // A package whose gem icon is missing.
+        SpriteConfig.Instance.priceIcons.gems = null;
         _manager.ShowGemsPopup();
         Assert.Equal("Gems received!", Text);
         _t.Host.StepSeconds(0.5);
         var drawn = _t.Engine.LastDrawList.AsSpan().ToArray();
         Assert.DoesNotContain(drawn, c => c.Owner == View._icon.GameObject);
         Assert.Contains(drawn, c => c.Kind == DrawCommandKind.Text && c.Text == "Gems received!");
+    }
+
+    [Fact]
+    public void The_gems_notice_shows_the_shipped_gem_icon()
+    {
+        _manager.ShowGemsPopup();
+        _t.Host.StepSeconds(0.5);
+        var drawn = _t.Engine.LastDrawList.AsSpan().ToArray();
+        Assert.Contains(drawn, c => c.Owner == View._icon.GameObject && c.Kind == DrawCommandKind.Sprite && c.Texture!.Name == "IconGems");
     }
 }
