@@ -101,7 +101,7 @@ public sealed class ResourceLoader
 
     private object Read(Type type, string path)
     {
-        if (type == typeof(Sprite)) return Sprite.FromTexture(TextureFor(path));
+        if (type == typeof(Sprite)) return Sprite.FromTexture(TextureFor(path), border: BorderFor(path));
         if (type == typeof(Texture)) return Texture.FromPngFile(path);
         if (type == typeof(Font)) return Font.FromFile(path);
         if (type == typeof(string)) return File.ReadAllText(path);
@@ -122,6 +122,52 @@ public sealed class ResourceLoader
         {
             throw new InvalidDataException($"The JSON resource '{path}' is not valid JSON: {e.Message}", e);
         }
+    }
+
+    private readonly Dictionary<string, Dictionary<string, SpriteBorder>?> _manifests = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The nine-slice border of a sprite file, from the nearest "manifest.json" in its folder or above
+    /// (within the package): {"sprites": {name: {"file": path below the manifest, "border": {"left", "bottom", "right", "top"}}}}.
+    /// </summary>
+    private SpriteBorder BorderFor(string path)
+    {
+        var root = Path.GetFullPath(_root);
+        for (var dir = Path.GetDirectoryName(path); dir is not null && dir.StartsWith(root, StringComparison.Ordinal); dir = Path.GetDirectoryName(dir))
+        {
+            var borders = ManifestIn(dir);
+            if (borders is null) continue;
+            var relative = Path.GetRelativePath(dir, path).Replace('\\', '/');
+            return borders.TryGetValue(relative, out var border) ? border : default;
+        }
+        return default;
+    }
+
+    private Dictionary<string, SpriteBorder>? ManifestIn(string dir)
+    {
+        if (_manifests.TryGetValue(dir, out var cached)) return cached;
+        var file = Path.Combine(dir, "manifest.json");
+        Dictionary<string, SpriteBorder>? borders = null;
+        if (File.Exists(file))
+        {
+            borders = new Dictionary<string, SpriteBorder>(StringComparer.Ordinal);
+            try
+            {
+                if (JsonNode.Parse(File.ReadAllText(file))?["sprites"] is JsonObject sprites)
+                    foreach (var (_, entry) in sprites)
+                    {
+                        if (entry?["file"]?.GetValue<string>() is not { } f || entry["border"] is not JsonObject b) continue;
+                        float Side(string key) => b[key]?.GetValue<float>() ?? 0;
+                        borders[f] = new SpriteBorder(Side("left"), Side("bottom"), Side("right"), Side("top"));
+                    }
+            }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+            {
+                throw new InvalidDataException($"The sprite manifest '{file}' is not valid: {e.Message}", e);
+            }
+        }
+        _manifests[dir] = borders;
+        return borders;
     }
 
     // A sprite shares the texture loaded for the same file.

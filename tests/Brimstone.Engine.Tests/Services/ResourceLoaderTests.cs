@@ -78,6 +78,21 @@ public class ResourceLoaderTests : IDisposable
     }
 
     [Fact]
+    public void Nine_slice_borders_come_from_the_nearest_sprite_manifest()
+    {
+        Put("art/manifest.json", """{"sprites": {"Frame": {"file": "ui/frame.png", "border": {"left": 4, "bottom": 5, "right": 6, "top": 7}}}}""");
+        Put("art/ui/frame.png", Png(32, 32));
+        Put("art/ui/plain.png", Png(8, 8));
+        Assert.Equal(new SpriteBorder(4, 5, 6, 7), _loader.Load<Sprite>("art/ui/frame").Border);
+        Assert.True(_loader.Load<Sprite>("art/ui/plain").Border.IsZero);
+        Assert.True(_loader.Load<Sprite>("sprites/bar").Border.IsZero);
+
+        Put("broken/manifest.json", "{\"sprites\": ");
+        Put("broken/x.png", Png(2, 2));
+        Assert.Throws<InvalidDataException>(() => _loader.Load<Sprite>("broken/x"));
+    }
+
+    [Fact]
     public void Textures_and_sprites_take_their_size_from_the_png_header_and_share_one_texture()
     {
         var texture = _loader.Load<Texture>("sprites/bar");
