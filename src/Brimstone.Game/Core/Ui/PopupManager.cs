@@ -99,7 +99,7 @@ public sealed class PopupManager : Component
     }
 
     private static string Format<T>(string term, T value) where T : IFormattable =>
-        string.Format(CultureInfo.InvariantCulture, ScriptLocalization.Get(term), value);
+        ScriptLocalization.Format(term, value);
 
     /// <summary>Builds the notice canvas, its view and the manager in a scene.</summary>
     public static PopupManager Build(Scene scene)
