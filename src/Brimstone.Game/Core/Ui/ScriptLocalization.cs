@@ -24,11 +24,9 @@ public static class ScriptLocalization
     /// The translation of a term with its placeholders filled in the invariant culture. A translation
     /// whose placeholders do not fit the arguments is a data fault: it shows unformatted and is logged.
     /// </summary>
-    public static string Format(string term, params object?[] args) => FormatText(term, Get(term), args);
-
-    /// <summary>Fills the placeholders of an already looked-up translation as <see cref="Format"/> does.</summary>
-    public static string FormatText(string term, string text, params object?[] args)
+    public static string Format(string term, params object?[] args)
     {
+        var text = Get(term);
         try
         {
             return string.Format(CultureInfo.InvariantCulture, text, args);
