@@ -8,10 +8,10 @@ namespace Brimstone.Game.Tests;
 /// <summary>A headless engine with the game's package folder, bound to the game with clean process-wide state.</summary>
 public sealed class GameTestHost : IDisposable
 {
-    public GameTestHost(ManualClock? clock = null, string? dataDir = null, string? contentDir = null)
+    public GameTestHost(ManualClock? clock = null, string? dataDir = null, string? contentDir = null, IAudioDevice? audio = null)
     {
         EngineLog.WriteToConsole = false;
-        Host = new HeadlessHost(packagePath: contentDir, clock: clock, persistentDataPath: dataDir);
+        Host = new HeadlessHost(packagePath: contentDir, clock: clock, persistentDataPath: dataDir, audio: audio);
         GameApp.Attach(Host.Engine);
     }
 

@@ -14,7 +14,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly SynchronizationContext? _previousContext;
 
     public HeadlessHost(string? packagePath = null, string? persistentDataPath = null, ManualClock? clock = null,
-        int screenWidth = 540, int screenHeight = 960)
+        int screenWidth = 540, int screenHeight = 960, IAudioDevice? audio = null)
     {
         Clock = clock ?? new ManualClock();
         Renderer = new RecordingRenderer();
@@ -30,6 +30,7 @@ public sealed class HeadlessHost : IDisposable
             PackagePath = packagePath ?? System.IO.Path.Combine(AppContext.BaseDirectory, "content"),
             UrlOpener = UrlOpener,
             Haptics = Haptics,
+            Audio = audio ?? new SilentAudioDevice(),
         });
         Engine.ExceptionRaised += (e, source) => Exceptions.Add((e, source));
         // The constructing thread is the frame thread: awaits in game code continue on it, within a step.

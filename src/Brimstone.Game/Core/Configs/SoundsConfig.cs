@@ -3,7 +3,7 @@ using Brimstone.Game.Farm;
 namespace Brimstone.Game.Core.Configs;
 
 /// <summary>
-/// The sounds of the game, each named by its package resource (such as "sounds/ui_click"); the sounds
+/// The sounds of the game, each named by its package resource (such as "sounds/UIClick"); the sounds
 /// controller loads a clip as a sound or as music by the section it sits in. An empty name is no clip.
 /// The engine mixes by the two stored volumes itself, so the asset names no mixer.
 /// </summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Brimstone.Engine;
 using Brimstone.Game.Core.Configs;
@@ -86,20 +85,17 @@ public sealed class PopupManager : Component
             {
                 var upgrade = (SlotMacroUpgradeInfo)item;
                 var text = upgrade.type == UpgradeType.MultiProfit
-                    ? Format("PopupMultiprofitMacro", upgrade.parameter)
+                    ? ScriptLocalization.Format("PopupMultiprofitMacro", upgrade.parameter)
                     : ScriptLocalization.Get("PopupSpeedUpMacro");
                 // The slot's goods icon comes from the locations, which the farm adds.
                 return new PopupEntry(null, text);
             }
             case PopupType.Box:
-                return new PopupEntry(sprites.popupThumbsUp, Format("PopupBox", ((BoxItem)item).Count));
+                return new PopupEntry(sprites.popupThumbsUp, ScriptLocalization.Format("PopupBox", ((BoxItem)item).Count));
             default:
                 return null;
         }
     }
-
-    private static string Format<T>(string term, T value) where T : IFormattable =>
-        string.Format(CultureInfo.InvariantCulture, ScriptLocalization.Get(term), value);
 
     /// <summary>Builds the notice canvas, its view and the manager in a scene.</summary>
     public static PopupManager Build(Scene scene)

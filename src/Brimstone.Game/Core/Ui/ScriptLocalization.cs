@@ -1,3 +1,4 @@
+using System.Globalization;
 using Brimstone.Engine;
 
 namespace Brimstone.Game.Core.Ui;
@@ -17,5 +18,42 @@ public static class ScriptLocalization
             return string.Empty;
         }
         return text;
+    }
+
+    /// <summary>
+    /// The translation of a term with its placeholders filled in the invariant culture. A translation
+    /// whose placeholders do not fit the arguments is a data fault: it shows unformatted and is logged.
+    /// </summary>
+    public static string Format(string term, params object?[] args)
+    {
+        var text = Get(term);
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, text, args);
+        }
+        catch (FormatException)
+        {
+            EngineLog.Warning(string.Format(CultureInfo.InvariantCulture,
+                "Localization text of term {0} does not fit its {1} argument(s): {2}", term, args.Length, text));
+            return text;
+        }
+    }
+
+    /// <summary>The tutorial texts.</summary>
+    public static class Tutorial
+    {
+        public static string CollectGold => Get("Tutorial/CollectGold");
+        public static string CollectGoldHint => Get("Tutorial/CollectGoldHint");
+        public static string Step1 => Get("Tutorial/Step1");
+        public static string Step2 => Get("Tutorial/Step2");
+        public static string Step4 => Get("Tutorial/Step4");
+        public static string Step5 => Get("Tutorial/Step5");
+        public static string Step7 => Get("Tutorial/Step7");
+        public static string Step9 => Get("Tutorial/Step9");
+        public static string Step10 => Get("Tutorial/Step10");
+        public static string Step11 => Get("Tutorial/Step11");
+        public static string Step12 => Get("Tutorial/Step12");
+        public static string Step13 => Get("Tutorial/Step13");
+        public static string Step14 => Get("Tutorial/Step14");
     }
 }
