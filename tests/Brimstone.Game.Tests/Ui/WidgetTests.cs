@@ -165,4 +165,31 @@ public sealed class WidgetTests : IDisposable
         var expected = typeof(SpriteConfig.PriceIcons).GetField(field)!.GetValue(icons);
         Assert.Same(expected, icons.GetSpriteForResource(type));
     }
+    private sealed class EndCountingWindow : BaseWindow
+    {
+        public int Ends;
+        public override void OnAnimationEnd() => Ends++;
+    }
+
+    [Fact]
+    public void The_end_event_of_an_animation_reaches_its_window_and_others_do_not()
+    {
+        var window = _canvas.CreateUiChild("Window").AddComponent<EndCountingWindow>();
+        var go = _canvas.CreateUiChild("Animated");
+        var animator = go.AddComponent<SpriteAnimator>();
+        var frame = new Sprite("f", new Texture("f", null, 1, 1), new RectF(0, 0, 1, 1));
+        animator.AddClip(new SpriteClip("Open", [frame, frame, frame], frameRate: 10f)
+            .AddEvent(1, "Other")
+            .AddEvent(2, AnimationEndHandler.EventName));
+        go.AddComponent<AnimationEndHandler>()._window = window;
+
+        animator.Play("Open");
+        _t.Host.StepSeconds(0.5);
+        Assert.Equal(1, window.Ends);
+
+        go.AddComponent<AnimationEndHandler>(); // without a window it does nothing
+        animator.Play("Open");
+        _t.Host.StepSeconds(0.5);
+        Assert.Equal(2, window.Ends);
+    }
 }
