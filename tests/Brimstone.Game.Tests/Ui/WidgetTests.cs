@@ -192,4 +192,37 @@ public sealed class WidgetTests : IDisposable
         _t.Host.StepSeconds(0.5);
         Assert.Equal(2, window.Ends);
     }
+    [Fact]
+    public void A_tapped_link_opens_only_a_web_address_and_taps_beside_links_or_on_empty_ones_do_nothing()
+    {
+        var font = Font.FromFile(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf"));
+        var go = _canvas.CreateUiChild("Links");
+        go.GetComponent<RectTransform>()!.SizeDelta = new Vector2(1000, 60);
+        var label = go.AddComponent<Label>();
+        label.Font = font;
+        label.FontSize = 20;
+        label.Text = "Go <link=\"https://brimstone.test/terms\">terms</link> <link=\"file:///etc/passwd\">file</link> "
+            + "<link=\"javascript:alert(1)\">js</link> <link=\"\">none</link>";
+        go.AddComponent<TextLink>()._textWithLinks = label;
+        var lines = new List<string>();
+        void OnLog(string message, string stack, LogLevel level) => lines.Add(message);
+        EngineLog.MessageLogged += OnLog;
+        try
+        {
+            var rect = label.RectTransform.Rect;
+            void TapAfter(string before) => _t.Host.Tap(label.RectTransform.LocalToScreenPoint(
+                new Vector2(rect.X + font.MeasureWidth(before, 20) + 3, rect.YMax - 10)));
+
+            TapAfter("Go terms file ");
+            TapAfter("Go terms ");
+            TapAfter("Go terms file js ");
+            TapAfter("");
+            Assert.Empty(_t.Host.UrlOpener.Opened);
+
+            TapAfter("Go ");
+            Assert.Equal(["https://brimstone.test/terms"], _t.Host.UrlOpener.Opened);
+            Assert.Contains("Open link https://brimstone.test/terms", lines);
+        }
+        finally { EngineLog.MessageLogged -= OnLog; }
+    }
 }
