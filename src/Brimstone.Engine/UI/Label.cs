@@ -170,6 +170,43 @@ public sealed class Label : Graphic, ILayoutElement
         if (clip) ctx.PopClip(saved, GameObject);
     }
 
+    /// <summary>
+    /// The id of the &lt;link&gt; drawn under a screen point (pixels, origin bottom-left), or null where no link is
+    /// drawn there.
+    /// </summary>
+    public string? FindLinkAt(System.Numerics.Vector2 screenPoint)
+    {
+        var font = _font;
+        if (font is null || _text.Length == 0 || !RectTransform.TryScreenToLocalPoint(screenPoint, out var p)) return null;
+        var rect = RectTransform.Rect;
+        EnsureLayout(rect.Width);
+        if (!_styled) return null;
+        var block = BlockHeight(font);
+        var lineTop = VerticalAlignment switch
+        {
+            VerticalAlignment.Top => rect.YMax,
+            VerticalAlignment.Middle => rect.Y + (rect.Height + block) * 0.5f,
+            _ => rect.Y + block,
+        };
+        for (var i = 0; i < _lines.Count; i++)
+        {
+            var line = _lines[i];
+            var lineHeight = line.Height * LineSpacing;
+            if (p.Y <= lineTop && p.Y >= lineTop - lineHeight)
+            {
+                var x = LineStart(rect, line.Width);
+                for (var r = line.FirstRun; r < line.FirstRun + line.RunCount; r++)
+                {
+                    var run = _runs[r];
+                    if (p.X >= x + run.X && p.X <= x + run.X + run.Width) return _styles[run.Style].Link;
+                }
+                return null;
+            }
+            lineTop -= lineHeight;
+        }
+        return null;
+    }
+
     private void DrawPlain(UiDrawContext ctx, Font font, RectF rect, float top, Color color)
     {
         var lineHeight = font.LineHeight(_fontSize) * LineSpacing;

@@ -4,11 +4,11 @@ using System.Text;
 namespace Brimstone.Engine;
 
 /// <summary>How a stretch of a label's text is drawn.</summary>
-internal readonly record struct TextStyle(Font Font, float Size, Color Color, bool HasColor);
+internal readonly record struct TextStyle(Font Font, float Size, Color Color, bool HasColor, string? Link = null);
 
 /// <summary>
 /// Reads a label's tags: &lt;b&gt;, &lt;i&gt;, &lt;color=#RRGGBB[AA]&gt;, &lt;size=N&gt; with their closing tags, and
-/// &lt;br&gt; for a line break. Tag names are case-insensitive and tags nest; an opening tag left open runs to the
+/// &lt;link=id&gt; around a stretch a tap can find (see <see cref="Label.FindLinkAt"/>), &lt;br&gt; for a line break. Tag names are case-insensitive and tags nest; an opening tag left open runs to the
 /// end. Anything else in angle brackets, a value that does not parse and a closing tag with nothing open stay
 /// in the text as written. Bold and italic draw with the label's bold and italic fonts, or its own font where
 /// it has none; both together draw bold.
@@ -18,8 +18,9 @@ internal static class RichTextParser
     [ThreadStatic] private static StringBuilder? t_visible;
     [ThreadStatic] private static List<Color>? t_colors;
     [ThreadStatic] private static List<float>? t_sizes;
+    [ThreadStatic] private static List<string>? t_links;
 
-    private enum Tag : byte { BoldOpen, BoldClose, ItalicOpen, ItalicClose, ColorOpen, ColorClose, SizeOpen, SizeClose, Break }
+    private enum Tag : byte { BoldOpen, BoldClose, ItalicOpen, ItalicClose, ColorOpen, ColorClose, SizeOpen, SizeClose, LinkOpen, LinkClose, Break }
 
     /// <summary>
     /// Splits <paramref name="text"/> into the characters shown (<paramref name="visible"/>) and the style of each,
@@ -31,7 +32,9 @@ internal static class RichTextParser
         var sb = t_visible ??= new StringBuilder();
         var colors = t_colors ??= new List<Color>();
         var sizes = t_sizes ??= new List<float>();
+        var links = t_links ??= new List<string>();
         sb.Clear();
+        links.Clear();
         colors.Clear();
         sizes.Clear();
         styles.Clear();
@@ -41,8 +44,8 @@ internal static class RichTextParser
         var any = false;
         for (var i = 0; i < text.Length;)
         {
-            if (text[i] == '<' && TryReadTag(text, i, boldDepth, italicDepth, colors.Count, sizes.Count,
-                    out var end, out var tag, out var color, out var tagSize))
+            if (text[i] == '<' && TryReadTag(text, i, boldDepth, italicDepth, colors.Count, sizes.Count, links.Count,
+                    out var end, out var tag, out var color, out var tagSize, out var link))
             {
                 any = true;
                 i = end + 1;
@@ -56,6 +59,8 @@ internal static class RichTextParser
                     case Tag.ColorClose: colors.RemoveAt(colors.Count - 1); break;
                     case Tag.SizeOpen: sizes.Add(tagSize); break;
                     case Tag.SizeClose: sizes.RemoveAt(sizes.Count - 1); break;
+                    case Tag.LinkOpen: links.Add(link!); break;
+                    case Tag.LinkClose: links.RemoveAt(links.Count - 1); break;
                     default:
                         Append('\n');
                         continue;
@@ -74,7 +79,8 @@ internal static class RichTextParser
             if (style < 0)
             {
                 var f = boldDepth > 0 && bold is not null ? bold : italicDepth > 0 && italic is not null ? italic : font;
-                var s = new TextStyle(f, sizes.Count > 0 ? sizes[^1] : size, colors.Count > 0 ? colors[^1] : Color.White, colors.Count > 0);
+                var s = new TextStyle(f, sizes.Count > 0 ? sizes[^1] : size, colors.Count > 0 ? colors[^1] : Color.White, colors.Count > 0,
+                    links.Count > 0 ? links[^1] : null);
                 if (styles.Count == 0 || styles[^1] != s) styles.Add(s);
                 style = styles.Count - 1;
             }
@@ -84,11 +90,12 @@ internal static class RichTextParser
     }
 
     private static bool TryReadTag(string text, int at, int boldDepth, int italicDepth, int colorDepth, int sizeDepth,
-        out int end, out Tag tag, out Color color, out float size)
+        int linkDepth, out int end, out Tag tag, out Color color, out float size, out string? link)
     {
         tag = default;
         color = default;
         size = 0;
+        link = null;
         end = text.IndexOf('>', at + 1);
         if (end < 0 || text.IndexOf('<', at + 1, end - at - 1) >= 0) return false;
         var body = text.AsSpan(at + 1, end - at - 1);
@@ -99,6 +106,8 @@ internal static class RichTextParser
         else if (Is(body, "br") || Is(body, "br/") || Is(body, "br /")) tag = Tag.Break;
         else if (Is(body, "/color") && colorDepth > 0) tag = Tag.ColorClose;
         else if (Is(body, "/size") && sizeDepth > 0) tag = Tag.SizeClose;
+        else if (Is(body, "/link") && linkDepth > 0) tag = Tag.LinkClose;
+        else if (TryLinkId(body, out link)) tag = Tag.LinkOpen;
         else if (TryValue(body, "color=", out var value) && Color.TryParseHex(value, out color)) tag = Tag.ColorOpen;
         else if (TryValue(body, "size=", out value) &&
                  float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out size) &&
@@ -108,6 +117,18 @@ internal static class RichTextParser
     }
 
     private static bool Is(ReadOnlySpan<char> body, string name) => body.Equals(name, StringComparison.OrdinalIgnoreCase);
+
+    // A link's id may be empty (a tap on it then finds an empty id), unlike the other values.
+    private static bool TryLinkId(ReadOnlySpan<char> body, out string? id)
+    {
+        id = null;
+        const string prefix = "link=";
+        if (!body.StartsWith(prefix, StringComparison.OrdinalIgnoreCase)) return false;
+        var value = body[prefix.Length..];
+        if (value.Length >= 2 && value[0] == '"' && value[^1] == '"') value = value[1..^1];
+        id = value.ToString();
+        return true;
+    }
 
     private static bool TryValue(ReadOnlySpan<char> body, string prefix, out ReadOnlySpan<char> value)
     {

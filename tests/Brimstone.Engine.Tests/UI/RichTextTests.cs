@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brimstone.Engine;
 
 namespace Brimstone.Engine.Tests.UI;
@@ -122,5 +123,21 @@ public class RichTextTests
         Assert.Equal("<b>x</b>", run.Text);
         Assert.Same(label.Text, run.Text);
         Assert.Equal(Sans.MeasureWidth("<b>x</b>", Size), label.PreferredWidth, 3);
+    }
+    [Fact]
+    public void A_point_over_a_link_finds_its_id_and_elsewhere_finds_none()
+    {
+        var (host, label) = Setup("Read <link=\"https://a.test/terms\">the terms</link> or <link=\"\">this</link>");
+        using var _ = host;
+        var rect = label.RectTransform.Rect;
+        var y = rect.YMax - Size * 0.5f;
+        Vector2 At(string before) => label.RectTransform.LocalToScreenPoint(new(rect.X + Sans.MeasureWidth(before, Size) + 4, y));
+
+        Assert.Equal("https://a.test/terms", label.FindLinkAt(At("Read ")));
+        Assert.Equal("", label.FindLinkAt(At("Read the terms or ")));
+        Assert.Null(label.FindLinkAt(At("")));
+        Assert.Null(label.FindLinkAt(label.RectTransform.LocalToScreenPoint(new(rect.X + 4, rect.Y + 4))));
+        // Link tags are not drawn.
+        Assert.Equal("Read the terms or this", string.Concat(Runs(host, label).Select(r => r.Text)));
     }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using Brimstone.Engine;
 using Brimstone.Game.Farm;
+using Brimstone.Game.Core.Resources;
 
 namespace Brimstone.Game.Core.Configs;
 
@@ -30,6 +31,17 @@ public sealed class SpriteConfig
     public sealed class PriceIcons
     {
         public Sprite? gold, seeds, gems, eventGold, eventSeeds, videoAd;
+
+        /// <summary>The icon of a price or flying resource; gold stands for every type without its own.</summary>
+        public Sprite? GetSpriteForResource(ResourceType type) => type switch
+        {
+            ResourceType.Seeds => seeds,
+            ResourceType.Gems => gems,
+            ResourceType.VideoAd => videoAd,
+            ResourceType.EventGold => eventGold,
+            ResourceType.EventSeeds => eventSeeds,
+            _ => gold,
+        };
     }
 
     public sealed class WaterGround
