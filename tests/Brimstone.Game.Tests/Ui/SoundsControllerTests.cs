@@ -7,7 +7,7 @@ namespace Brimstone.Game.Tests.Ui;
 
 /// <summary>
 /// The sounds on a recording device, with a package whose sound folder holds every configured clip but
-/// the window sound, so a missing file shows as silence.
+/// the window sound and the gem-spawn sound, so a missing file shows as silence.
 /// </summary>
 public sealed class SoundsControllerTests : IDisposable
 {
@@ -24,6 +24,7 @@ public sealed class SoundsControllerTests : IDisposable
                      "MainTheme", "BanjoTheme", "PopUp", "CollectCoins", "LevelUp", "BoxFall", "CarIn", "SlotPlant1", "SlotPlant2" })
             File.WriteAllBytes(Path.Combine(sounds, name + ".wav"), [0x52, 0x49, 0x46, 0x46]);
         File.Delete(Path.Combine(sounds, "WindowOpen.wav"));
+        File.Delete(Path.Combine(sounds, "SpawnGems.wav"));
         _t = new GameTestHost(dataDir: _data, contentDir: _content, audio: _device);
     }
 
