@@ -126,6 +126,21 @@ public sealed class HudButtonTests : IDisposable
     }
 
     [Fact]
+    public void A_button_made_without_a_click_sound_gets_one_and_keeps_an_authored_one()
+    {
+        var plain = Build<HUDButton>();
+        Assert.Single(plain.GameObject.Components.OfType<ButtonSound>());
+
+        var canvas = _t.Engine.Scenes.ActiveScene.CreateCanvas("Other");
+        var go = canvas.CreateUiChild("Authored");
+        go.SetActive(false);
+        var authored = go.AddComponent<ButtonSound>();
+        go.AddComponent<HUDButton>();
+        go.SetActive(true);
+        Assert.Same(authored, Assert.Single(go.Components.OfType<ButtonSound>()));
+    }
+
+    [Fact]
     public void A_plain_button_keeps_its_state_in_its_own_flag()
     {
         var button = Build<HUDButton>();

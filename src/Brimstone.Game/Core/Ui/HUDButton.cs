@@ -21,7 +21,11 @@ public class HUDButton : Component, IPointerDownHandler, IPointerUpHandler
 
     private Action? _onShown, _onHidden;
 
-    protected override void Awake() => interactable = true;
+    protected override void Awake()
+    {
+        if (GetComponent<ButtonSound>() is null) AddComponent<ButtonSound>();
+        interactable = true;
+    }
 
     /// <summary>Written through to the wrapped buttons; read from the window button, else the engine button, else the own flag.</summary>
     public bool interactable
