@@ -166,7 +166,7 @@ public static partial class GoodsArt
             k.Flat(Poly(104, 146, 110, 134, 116, 146) | Poly(122, 146, 128, 134, 134, 146) | Poly(140, 146, 146, 134, 152, 146), Pal.IronLight, 2);
         });
 
-        Add("SpectralGoose", k =>
+        Add("PhantomGoose", k =>
         {
             k.Glow(Ellipse(128, 150, 90, 60), Pal.Spirit, 22, 0.4f);
             k.Part(Curve(10, 1, 66, 172, 42, 160, 30, 136), Pal.Spirit.Lighten(0.3f), 0.3f);

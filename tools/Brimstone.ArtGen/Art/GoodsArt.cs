@@ -25,7 +25,7 @@ public static partial class GoodsArt
     {
         if (!Figures.TryGetValue(row.PrefabName, out var figure))
             throw new InvalidDataException($"No figure is drawn for the goods '{row.PrefabName}'.");
-        var spirit = row.PrefabName is "SoulLily" or "WispBerry" or "BoneGourd" or "SpectralGoose" or "BoneLamb"
+        var spirit = row.PrefabName is "SoulLily" or "WispBerry" or "BoneGourd" or "PhantomGoose" or "BoneLamb"
             or "ShadeHound" or "WraithJelly" or "GhostShrimp" or "PhantomRay";
 
         yield return new SpriteSpec(row.PrefabName, "goods", FigureSize, FigureSize, c =>
