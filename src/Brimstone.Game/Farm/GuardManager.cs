@@ -5,9 +5,8 @@ namespace Brimstone.Game.Farm;
 /// <summary>The working guards' economic effects, asked by every income and price calculation.</summary>
 public sealed class GuardManager
 {
-    private static GuardManager? _instance;
-    static GuardManager() => GameApp.OnReset(() => _instance = null);
-    public static GuardManager Instance => _instance ??= new GuardManager();
+    private static readonly ProcessWide<GuardManager> _instance = new(() => new GuardManager());
+    public static GuardManager Instance => _instance.Value;
 
     /// <summary>
     /// The seeds of a crop at that kind of location, times the multiplier of its first seed-multiplying

@@ -1,11 +1,12 @@
+using Brimstone.Game.Core;
+
 namespace Brimstone.Game.Farm;
 
 /// <summary>The market upgrades; started in the third manager group of the loading scene.</summary>
 public sealed class UpgradeManager
 {
-    private static UpgradeManager? _instance;
-    static UpgradeManager() => GameApp.OnReset(() => _instance = null);
-    public static UpgradeManager Instance => _instance ??= new UpgradeManager();
+    private static readonly ProcessWide<UpgradeManager> _instance = new(() => new UpgradeManager());
+    public static UpgradeManager Instance => _instance.Value;
 
     public bool IsInitialized { get; private set; }
     public void Init() => IsInitialized = true;

@@ -1,4 +1,5 @@
 using Brimstone.Game.Core.Configs;
+using Brimstone.Game.Core;
 
 namespace Brimstone.Game.Features;
 
@@ -17,9 +18,8 @@ public enum EventSetupId
 /// <summary>The calendar and regular events.</summary>
 public sealed class EventController
 {
-    private static EventController? _instance;
-    static EventController() => GameApp.OnReset(() => _instance = null);
-    public static EventController Instance => _instance ??= new EventController();
+    private static readonly ProcessWide<EventController> _instance = new(() => new EventController());
+    public static EventController Instance => _instance.Value;
 
     /// <summary>Part of the game restart.</summary>
     public void Reset() { }

@@ -5,9 +5,8 @@ namespace Brimstone.Game.Features;
 /// <summary>The login-bonus streak; started in the third manager group of the loading scene.</summary>
 public sealed class LoginBonusManager
 {
-    private static LoginBonusManager? _instance;
-    static LoginBonusManager() => GameApp.OnReset(() => _instance = null);
-    public static LoginBonusManager Instance => _instance ??= new LoginBonusManager();
+    private static readonly ProcessWide<LoginBonusManager> _instance = new(() => new LoginBonusManager());
+    public static LoginBonusManager Instance => _instance.Value;
 
     public bool IsInitialized { get; private set; }
 

@@ -1,5 +1,6 @@
 using Brimstone.Game.Core.Configs;
 using Brimstone.Game.Core.Profile;
+using Brimstone.Game.Core;
 
 namespace Brimstone.Game.MainScreen;
 
@@ -41,9 +42,8 @@ public enum TutorialAction
 /// <summary>Leads a new player through the first steps of the game.</summary>
 public sealed class TutorialManager
 {
-    private static TutorialManager? _instance;
-    static TutorialManager() => GameApp.OnReset(() => _instance = null);
-    public static TutorialManager Instance => _instance ??= new TutorialManager();
+    private static readonly ProcessWide<TutorialManager> _instance = new(() => new TutorialManager());
+    public static TutorialManager Instance => _instance.Value;
 
     /// <summary>The tutorial step now shown, or null.</summary>
     public TutorialStepBase? ActiveStep { get; private set; }

@@ -5,9 +5,8 @@ namespace Brimstone.Game.Services;
 /// <summary>Rewarded videos and interstitials; started in the fourth manager group of the loading scene.</summary>
 public sealed class AdsManager
 {
-    private static AdsManager? _instance;
-    static AdsManager() => GameApp.OnReset(() => _instance = null);
-    public static AdsManager Instance => _instance ??= new AdsManager();
+    private static readonly ProcessWide<AdsManager> _instance = new(() => new AdsManager());
+    public static AdsManager Instance => _instance.Value;
 
     public bool IsInitialized { get; private set; }
 
@@ -36,9 +35,8 @@ public sealed class AdQualityStarter : Singleton<AdQualityStarter>
 /// <summary>Play-time bookkeeping of the player's progress.</summary>
 public sealed class ProgressAnalyzer
 {
-    private static ProgressAnalyzer? _instance;
-    static ProgressAnalyzer() => GameApp.OnReset(() => _instance = null);
-    public static ProgressAnalyzer Instance => _instance ??= new ProgressAnalyzer();
+    private static readonly ProcessWide<ProgressAnalyzer> _instance = new(() => new ProgressAnalyzer());
+    public static ProgressAnalyzer Instance => _instance.Value;
 
     public bool IsInitialized { get; private set; }
 

@@ -5,9 +5,8 @@ namespace Brimstone.Game.Services;
 /// <summary>The analytics facade: every event goes to the providers of the build.</summary>
 public sealed class AnalyticsManager
 {
-    private static AnalyticsManager? _instance;
-    static AnalyticsManager() => GameApp.OnReset(() => _instance = null);
-    public static AnalyticsManager Instance => _instance ??= new AnalyticsManager();
+    private static readonly ProcessWide<AnalyticsManager> _instance = new(() => new AnalyticsManager());
+    public static AnalyticsManager Instance => _instance.Value;
 
     private bool _initialized;
 

@@ -19,9 +19,8 @@ public sealed class BehaviorsManager : SaveManager
     public const int DownloadTimeoutMs = 5000;
     private const string LogSender = "BehaviorsManager";
 
-    private static BehaviorsManager? _instance;
-    static BehaviorsManager() => GameApp.OnReset(() => _instance = null);
-    public static BehaviorsManager Instance => _instance ??= new BehaviorsManager();
+    private static readonly ProcessWide<BehaviorsManager> _instance = new(() => new BehaviorsManager());
+    public static BehaviorsManager Instance => _instance.Value;
 
     // Strict, so that a damaged download is not taken for a configuration with replacement characters.
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);

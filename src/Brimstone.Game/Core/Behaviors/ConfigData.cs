@@ -24,9 +24,8 @@ public sealed class BehaviorsConfigData : BaseConfigData
 /// <summary>The text configuration files of the package.</summary>
 public sealed class ConfigData
 {
-    private static ConfigData? _instance;
-    static ConfigData() => GameApp.OnReset(() => _instance = null);
-    public static ConfigData Instance => _instance ??= new ConfigData();
+    private static readonly ProcessWide<ConfigData> _instance = new(() => new ConfigData());
+    public static ConfigData Instance => _instance.Value;
 
     public BehaviorsConfigData BehaviorsConfigData { get; } = new();
 }

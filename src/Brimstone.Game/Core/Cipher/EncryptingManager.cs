@@ -27,9 +27,8 @@ public sealed class EncryptingManager
     private const int LowTenBits = 0x3FF;
     private const string NoKeyMessage = "The file cipher has no key; enciphered files can be neither read nor written.";
 
-    private static EncryptingManager? _instance;
-    static EncryptingManager() => GameApp.OnReset(() => _instance = null);
-    public static EncryptingManager Instance => _instance ??= new EncryptingManager();
+    private static readonly ProcessWide<EncryptingManager> _instance = new(() => new EncryptingManager());
+    public static EncryptingManager Instance => _instance.Value;
 
     /// <summary>True when the configured key enciphers: not empty and not all zero units.</summary>
     public static bool HasKey => IsUsableKey(GameConfig.Instance.EncryptingKey);

@@ -6,10 +6,8 @@ namespace Brimstone.Game.Core.Configs;
 /// </summary>
 public abstract class AbstractGameConfig<T> where T : AbstractGameConfig<T>
 {
-    private static T? _instance;
+    // One per concrete T, made on the first use of its instance.
+    private static readonly ProcessWide<T> _instance = new(() => ConfigAssets.Load<T>(typeof(T).Name));
 
-    // Runs once per concrete T, on the first use of its instance.
-    static AbstractGameConfig() => GameApp.OnReset(() => _instance = null);
-
-    public static T Instance => _instance ??= ConfigAssets.Load<T>(typeof(T).Name);
+    public static T Instance => _instance.Value;
 }

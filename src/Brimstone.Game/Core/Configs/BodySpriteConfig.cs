@@ -23,9 +23,8 @@ namespace Brimstone.Game.Core.Configs
     /// <summary>The body parts of the slot characters and their faces.</summary>
     public sealed class BodySpriteConfig
     {
-        private static BodySpriteConfig? _instance;
-        static BodySpriteConfig() => GameApp.OnReset(() => _instance = null);
-        public static BodySpriteConfig Instance => _instance ??= ConfigAssets.Load<BodySpriteConfig>(nameof(BodySpriteConfig));
+        private static readonly ProcessWide<BodySpriteConfig> _instance = new(() => ConfigAssets.Load<BodySpriteConfig>(nameof(BodySpriteConfig)));
+        public static BodySpriteConfig Instance => _instance.Value;
 
         [JsonInclude] private List<Internal.BodyPack> _bodyPacks = new();
         [JsonInclude] private List<FacePack> _faces = new();

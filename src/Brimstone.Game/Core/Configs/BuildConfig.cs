@@ -31,11 +31,10 @@ public enum OkApplicationType
 /// </summary>
 public sealed class BuildConfig
 {
-    private static BuildConfig? _instance;
+    private static readonly ProcessWide<BuildConfig> _instance = new(() => ConfigAssets.Load<BuildConfig>(nameof(BuildConfig)));
 
-    static BuildConfig() => GameApp.OnReset(() => _instance = null);
 
-    public static BuildConfig Instance => _instance ??= ConfigAssets.Load<BuildConfig>(nameof(BuildConfig));
+    public static BuildConfig Instance => _instance.Value;
 
     public sealed class ConfigAndroid
     {

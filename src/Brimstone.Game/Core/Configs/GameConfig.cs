@@ -12,9 +12,8 @@ namespace Brimstone.Game.Core.Configs;
 /// </summary>
 public sealed class GameConfig
 {
-    private static GameConfig? _instance;
-    static GameConfig() => GameApp.OnReset(() => _instance = null);
-    public static GameConfig Instance => _instance ??= ConfigAssets.Load<GameConfig>(nameof(GameConfig));
+    private static readonly ProcessWide<GameConfig> _instance = new(() => ConfigAssets.Load<GameConfig>(nameof(GameConfig)));
+    public static GameConfig Instance => _instance.Value;
 
     /// <summary>The build is the pro edition, a separate app.</summary>
     public bool isProVersion;

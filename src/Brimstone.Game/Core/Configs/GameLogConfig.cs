@@ -3,11 +3,10 @@ namespace Brimstone.Game.Core.Configs;
 /// <summary>Settings of the session log.</summary>
 public sealed class GameLogConfig
 {
-    private static GameLogConfig? _instance;
+    private static readonly ProcessWide<GameLogConfig> _instance = new(() => ConfigAssets.Load<GameLogConfig>(nameof(GameLogConfig)));
 
-    static GameLogConfig() => GameApp.OnReset(() => _instance = null);
 
-    public static GameLogConfig Instance => _instance ??= ConfigAssets.Load<GameLogConfig>(nameof(GameLogConfig));
+    public static GameLogConfig Instance => _instance.Value;
 
     /// <summary>How many session files each log folder keeps.</summary>
     public int logsCount = 10;

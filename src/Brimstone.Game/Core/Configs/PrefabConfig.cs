@@ -8,9 +8,8 @@ public sealed class PrefabConfig
 {
     public const string SlotTemplatesPath = "Prefabs/Slots/{0}";
 
-    private static PrefabConfig? _instance;
-    static PrefabConfig() => GameApp.OnReset(() => _instance = null);
-    public static PrefabConfig Instance => _instance ??= new PrefabConfig();
+    private static readonly ProcessWide<PrefabConfig> _instance = new(() => new PrefabConfig());
+    public static PrefabConfig Instance => _instance.Value;
 
     private readonly List<Prefab> _prefabs = new();
 

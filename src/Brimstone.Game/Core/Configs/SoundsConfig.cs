@@ -9,9 +9,8 @@ namespace Brimstone.Game.Core.Configs;
 /// </summary>
 public sealed class SoundsConfig
 {
-    private static SoundsConfig? _instance;
-    static SoundsConfig() => GameApp.OnReset(() => _instance = null);
-    public static SoundsConfig Instance => _instance ??= ConfigAssets.Load<SoundsConfig>(nameof(SoundsConfig));
+    private static readonly ProcessWide<SoundsConfig> _instance = new(() => ConfigAssets.Load<SoundsConfig>(nameof(SoundsConfig)));
+    public static SoundsConfig Instance => _instance.Value;
 
     public sealed class ClickSounds
     {

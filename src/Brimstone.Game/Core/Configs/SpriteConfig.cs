@@ -12,21 +12,16 @@ namespace Brimstone.Game.Core.Configs;
 /// </summary>
 public sealed class SpriteConfig
 {
-    private static SpriteConfig? _instance;
-    static SpriteConfig() => GameApp.OnReset(() => _instance = null);
+    private static readonly ProcessWide<SpriteConfig> _instance = new(() =>
+    {
+        var config = ConfigAssets.Load<SpriteConfig>(nameof(SpriteConfig));
+        config.BuildMaps();
+        return config;
+    });
 
     /// <summary>The asset, loaded with its maps on first use.</summary>
     /// <exception cref="InvalidDataException">Two sprites of one array share a name.</exception>
-    public static SpriteConfig Instance
-    {
-        get
-        {
-            if (_instance is not null) return _instance;
-            var config = ConfigAssets.Load<SpriteConfig>(nameof(SpriteConfig));
-            config.BuildMaps();
-            return _instance = config;
-        }
-    }
+    public static SpriteConfig Instance => _instance.Value;
 
     public sealed class PriceIcons
     {

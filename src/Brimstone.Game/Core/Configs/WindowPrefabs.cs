@@ -9,9 +9,8 @@ namespace Brimstone.Game.Core.Configs;
 /// </summary>
 public sealed class WindowPrefabs
 {
-    private static WindowPrefabs? _instance;
-    static WindowPrefabs() => GameApp.OnReset(() => _instance = null);
-    public static WindowPrefabs Instance => _instance ??= ConfigAssets.Load<WindowPrefabs>(nameof(WindowPrefabs));
+    private static readonly ProcessWide<WindowPrefabs> _instance = new(() => ConfigAssets.Load<WindowPrefabs>(nameof(WindowPrefabs)));
+    public static WindowPrefabs Instance => _instance.Value;
 
     public sealed class DecorDataHolder
     {

@@ -55,9 +55,8 @@ public sealed class DailyQuestData : BalanceRow
 /// <summary>The daily-quest rows, also the first kept row of each type.</summary>
 public sealed class DailyQuestDataStorage : BaseDataStorage<DailyQuestData>
 {
-    private static DailyQuestDataStorage? _instance;
-    static DailyQuestDataStorage() => GameApp.OnReset(() => _instance = null);
-    public static DailyQuestDataStorage Instance => _instance ??= new DailyQuestDataStorage();
+    private static readonly ProcessWide<DailyQuestDataStorage> _instance = new(() => new DailyQuestDataStorage());
+    public static DailyQuestDataStorage Instance => _instance.Value;
     private DailyQuestDataStorage() : base(DailyQuestData.DeployName) { }
 
     private readonly Dictionary<DailyQuestType, DailyQuestData> _allQuests = new();

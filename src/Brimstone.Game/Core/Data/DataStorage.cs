@@ -80,11 +80,10 @@ public abstract class BaseDataStorage<T> : IDataStorage where T : class, IDataSt
 /// <summary>All row tables, in registration order.</summary>
 public sealed class DataStorageManager
 {
-    private static DataStorageManager? _instance;
+    private static readonly ProcessWide<DataStorageManager> _instance = new(() => new DataStorageManager());
 
-    static DataStorageManager() => GameApp.OnReset(() => _instance = null);
 
-    public static DataStorageManager Instance => _instance ??= new DataStorageManager();
+    public static DataStorageManager Instance => _instance.Value;
 
     public readonly List<IDataStorage> dataStorages = new();
 

@@ -20,9 +20,8 @@ public sealed class InAppLotsData : BaseGameData
 /// <summary>The four whole-array tables.</summary>
 public sealed class GameData
 {
-    private static GameData? _instance;
-    static GameData() => GameApp.OnReset(() => _instance = null);
-    public static GameData Instance => _instance ??= new GameData();
+    private static readonly ProcessWide<GameData> _instance = new(() => new GameData());
+    public static GameData Instance => _instance.Value;
 
     public FarmSlotData farmSlotData { get; } = new();
     public SlotsUpgradeData slotsUpgradeData { get; } = new();

@@ -60,9 +60,8 @@ public sealed class GoodsData : BalanceRow
 /// <summary>The goods, also grouped by the slot number they can occupy.</summary>
 public sealed class GoodsDataStorage : BaseDataStorage<GoodsData>
 {
-    private static GoodsDataStorage? _instance;
-    static GoodsDataStorage() => GameApp.OnReset(() => _instance = null);
-    public static GoodsDataStorage Instance => _instance ??= new GoodsDataStorage();
+    private static readonly ProcessWide<GoodsDataStorage> _instance = new(() => new GoodsDataStorage());
+    public static GoodsDataStorage Instance => _instance.Value;
     private GoodsDataStorage() : base(GoodsData.DeployName) { }
 
     private readonly Dictionary<int, List<GoodsData>> _dataBySlotNumber = new();

@@ -33,9 +33,8 @@ public sealed class LoginBonusData : BalanceRow
 /// <summary>The login-bonus gifts: fixed gifts by streak day, the random pool, and a notice term per type.</summary>
 public sealed class LoginBonusDataStorage : BaseDataStorage<LoginBonusData>
 {
-    private static LoginBonusDataStorage? _instance;
-    static LoginBonusDataStorage() => GameApp.OnReset(() => _instance = null);
-    public static LoginBonusDataStorage Instance => _instance ??= new LoginBonusDataStorage();
+    private static readonly ProcessWide<LoginBonusDataStorage> _instance = new(() => new LoginBonusDataStorage());
+    public static LoginBonusDataStorage Instance => _instance.Value;
     private LoginBonusDataStorage() : base(LoginBonusData.DeployName) { }
 
     private readonly Dictionary<int, LoginBonusData> _fixData = new();

@@ -38,8 +38,7 @@ public sealed class MarketUpgradeData : BalanceRow
 /// <summary>The market's upgrade offers, by id.</summary>
 public sealed class MarketUpgradesDataStorage : BaseDataStorage<MarketUpgradeData>
 {
-    private static MarketUpgradesDataStorage? _instance;
-    static MarketUpgradesDataStorage() => GameApp.OnReset(() => _instance = null);
-    public static MarketUpgradesDataStorage Instance => _instance ??= new MarketUpgradesDataStorage();
+    private static readonly ProcessWide<MarketUpgradesDataStorage> _instance = new(() => new MarketUpgradesDataStorage());
+    public static MarketUpgradesDataStorage Instance => _instance.Value;
     private MarketUpgradesDataStorage() : base(MarketUpgradeData.DeployName) { }
 }

@@ -27,9 +27,8 @@ public sealed class PuzzleLevelData : BalanceRow
 /// <summary>The puzzle levels, also by level; a level may have one row only.</summary>
 public sealed class PuzzlesDataStorage : BaseDataStorage<PuzzleLevelData>
 {
-    private static PuzzlesDataStorage? _instance;
-    static PuzzlesDataStorage() => GameApp.OnReset(() => _instance = null);
-    public static PuzzlesDataStorage Instance => _instance ??= new PuzzlesDataStorage();
+    private static readonly ProcessWide<PuzzlesDataStorage> _instance = new(() => new PuzzlesDataStorage());
+    public static PuzzlesDataStorage Instance => _instance.Value;
     private PuzzlesDataStorage() : base(PuzzleLevelData.DeployName) { }
 
     private readonly Dictionary<PuzzleLevel, PuzzleLevelData> _data = new();

@@ -15,9 +15,8 @@ public sealed class FirebaseStorageManager
     public const int MaxAllowedFileSize = 524288;
     private const string LogSender = "FirebaseStorageManager";
 
-    private static FirebaseStorageManager? _instance;
-    static FirebaseStorageManager() => GameApp.OnReset(() => _instance = null);
-    public static FirebaseStorageManager Instance => _instance ??= new FirebaseStorageManager();
+    private static readonly ProcessWide<FirebaseStorageManager> _instance = new(() => new FirebaseStorageManager());
+    public static FirebaseStorageManager Instance => _instance.Value;
 
     public string CurrentUserId { get; private set; } = UnknownUserId;
     public bool HasCurrentUser => CurrentUserId != UnknownUserId;

@@ -24,9 +24,8 @@ public sealed class SavesController
     public const string GameVersionKey = "gameVersion";
     private const string LogPrefix = "SavesController";
 
-    private static SavesController? _instance;
-    static SavesController() => GameApp.OnReset(() => _instance = null);
-    public static SavesController Instance => _instance ??= new SavesController();
+    private static readonly ProcessWide<SavesController> _instance = new(() => new SavesController());
+    public static SavesController Instance => _instance.Value;
 
     // Registration order is the order of serialising; a part registered twice is held once.
     private readonly List<ISaveManager> _managers = new();
