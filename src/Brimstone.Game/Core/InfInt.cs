@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text.Json.Serialization;
 
 namespace Brimstone.Game.Core;
@@ -11,9 +12,9 @@ namespace Brimstone.Game.Core;
 /// </summary>
 /// <remarks>
 /// Most amounts fit a long, so the raw value lives in <see cref="_small"/> while it does and moves to
-/// <see cref="_big"/> only when it does not; then <see cref="_small"/> is 0. Every result is normalised
-/// to that one representation, so equality and comparison never need the big integer for small values,
-/// and small arithmetic neither allocates nor touches it.
+/// <see cref="_big"/> only when it does not; then <see cref="_small"/> holds its sign, 1 or -1. Every
+/// result is normalised to that one representation, so equality and comparison never need the big
+/// integer unless both values are big, and small arithmetic neither allocates nor touches it.
 /// </remarks>
 [JsonConverter(typeof(InfIntJsonConverter))]
 public partial struct InfInt : IComparable, IComparable<InfInt>, IEquatable<InfInt>
@@ -57,7 +58,7 @@ public partial struct InfInt : IComparable, IComparable<InfInt>, IEquatable<InfI
     internal readonly BigInteger Raw => _big.IsZero ? new BigInteger(_small) : _big;
 
     private readonly bool IsBig => !_big.IsZero;
-    private readonly int Sign => IsBig ? _big.Sign : Math.Sign(_small);
+    private readonly int Sign => Math.Sign(_small);
 
     // ---- assignment ----
 
@@ -66,30 +67,29 @@ public partial struct InfInt : IComparable, IComparable<InfInt>, IEquatable<InfI
 
     // ---- arithmetic ----
 
+    // The operators are small enough to inline at every call; whatever needs the big integer lives apart.
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static InfInt operator +(InfInt a, InfInt b)
     {
-        if (!a.IsBig && !b.IsBig)
-        {
-            var r = unchecked(a._small + b._small);
-            if (((a._small ^ r) & (b._small ^ r)) >= 0) return Small(r);
-        }
-        return Normalize(a.Raw + b.Raw);
+        var r = unchecked(a._small + b._small);
+        if (!a.IsBig && !b.IsBig && ((a._small ^ r) & (b._small ^ r)) >= 0) return Small(r);
+        return AddBig(in a, in b);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static InfInt operator -(InfInt a, InfInt b)
     {
-        if (!a.IsBig && !b.IsBig)
-        {
-            var r = unchecked(a._small - b._small);
-            if (((a._small ^ b._small) & (a._small ^ r)) >= 0) return Small(r);
-        }
-        return Normalize(a.Raw - b.Raw);
+        var r = unchecked(a._small - b._small);
+        if (!a.IsBig && !b.IsBig && ((a._small ^ b._small) & (a._small ^ r)) >= 0) return Small(r);
+        return SubtractBig(in a, in b);
     }
 
     public static InfInt operator -(InfInt a) =>
         !a.IsBig && a._small != long.MinValue ? Small(-a._small) : Normalize(-a.Raw);
 
     /// <summary>The product of two amounts: raw a × b / 100, truncated.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static InfInt operator *(InfInt a, InfInt b)
     {
         if (!b.IsBig) return MultiplyScaled(a, b._small);
@@ -174,21 +174,20 @@ public partial struct InfInt : IComparable, IComparable<InfInt>, IEquatable<InfI
 
     // ---- comparison and equality ----
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly int CompareTo(InfInt other)
     {
-        if (!IsBig)
-        {
-            if (!other.IsBig) return _small.CompareTo(other._small);
-            return other._big.Sign < 0 ? 1 : -1;
-        }
-        if (!other.IsBig) return _big.Sign < 0 ? -1 : 1;
-        return Math.Sign(_big.CompareTo(other._big));
+        if (!IsBig && !other.IsBig) return _small.CompareTo(other._small);
+        if (IsBig && other.IsBig) return Math.Sign(_big.CompareTo(other._big));
+        // A big value lies outside the long range, so its sign (kept in _small) orders it against a small one.
+        return IsBig ? (int)_small : -(int)other._small;
     }
 
     /// <summary>1 when obj is missing or not an amount; otherwise 1, -1 or 0.</summary>
     public readonly int CompareTo(object? obj) => obj is InfInt other ? CompareTo(other) : 1;
 
     // Normalisation gives each value one representation, so a small and a big value are never equal.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly bool Equals(InfInt other) => !IsBig && !other.IsBig ? _small == other._small : _big.Equals(other._big);
 
     public override readonly bool Equals(object? obj) => obj is InfInt other && Equals(other);
@@ -204,44 +203,78 @@ public partial struct InfInt : IComparable, IComparable<InfInt>, IEquatable<InfI
 
     // ---- representation ----
 
-    private static InfInt Small(long raw)
+    private InfInt(long small, BigInteger big)
     {
-        var x = default(InfInt);
-        x._small = raw;
-        return x;
+        _small = small;
+        _big = big;
     }
 
-    private static InfInt Normalize(BigInteger raw)
+    private static InfInt Small(long raw) => new(raw, default);
+
+    private static InfInt Normalize(BigInteger raw) =>
+        raw >= long.MinValue && raw <= long.MaxValue ? Small((long)raw) : Large(raw, raw.Sign);
+
+    /// <summary>A raw value known to lie outside the long range.</summary>
+    private static InfInt Large(BigInteger raw, int sign) => new(sign, raw);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static InfInt AddBig(in InfInt a, in InfInt b)
     {
-        if (raw >= long.MinValue && raw <= long.MaxValue) return Small((long)raw);
-        var x = default(InfInt);
-        x._big = raw;
-        return x;
+        if (a.IsBig && b.IsBig) return SumOfBig(a._big + b._big, a.Sign, b.Sign);
+        return SumOutsideLong(a.Raw + b.Raw, in a, a.Sign, in b, b.Sign);
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static InfInt SubtractBig(in InfInt a, in InfInt b)
+    {
+        if (a.IsBig && b.IsBig) return SumOfBig(a._big - b._big, a.Sign, -b.Sign);
+        return SumOutsideLong(a.Raw - b.Raw, in a, a.Sign, in b, -b.Sign);
+    }
+
+    // Two big terms of one sign move the sum further from zero, so it stays big without a range check.
+    private static InfInt SumOfBig(BigInteger sum, int signA, int signB) => signA == signB ? Large(sum, signA) : Normalize(sum);
+
+    /// <summary>
+    /// A sum that the long could not hold: two small terms overflowed, or a big and a small term met. Two
+    /// non-zero terms of one sign move the sum further from zero than the big term, so it stays big without
+    /// a range check. (A zero term does not: 0 - 2^63 is the long's minimum.) The sign of the sum is then
+    /// that of its non-zero terms; only an overflowing 0 - long.MinValue has a zero first term.
+    /// </summary>
+    private static InfInt SumOutsideLong(BigInteger sum, in InfInt a, int signA, in InfInt b, int signB) =>
+        (!a.IsBig && !b.IsBig) || signA * signB > 0 ? Large(sum, signA != 0 ? signA : signB) : Normalize(sum);
 
     /// <summary>raw × n, without rescaling.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static InfInt MultiplyWhole(InfInt a, long n)
     {
-        if (!a.IsBig)
-        {
-            var high = Math.BigMul(a._small, n, out var low);
-            if (high == low >> 63) return Small(low);
-        }
-        return Normalize(a.Raw * n);
+        var high = Math.BigMul(a._small, n, out var low);
+        if (!a.IsBig && high == low >> 63) return Small(low);
+        return MultiplyWholeBig(in a, n);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static InfInt MultiplyWholeBig(in InfInt a, long n) => Normalize(a.Raw * n);
+
     /// <summary>raw × f / 100, truncated: the product with a factor counted in hundredths.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static InfInt MultiplyScaled(InfInt a, long f)
+    {
+        var high = Math.BigMul(a._small, f, out var low);
+        if (!a.IsBig && high == low >> 63) return Small(low / Fraction);
+        return MultiplyScaledBig(in a, f);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static InfInt MultiplyScaledBig(in InfInt a, long f)
     {
         if (!a.IsBig)
         {
-            var high = Math.BigMul(a._small, f, out var low);
-            if (high == low >> 63) return Small(low / Fraction);
-            // The product left the long but the quotient may come back into it.
-            var quotient = new Int128((ulong)high, (ulong)low) / Fraction;
+            // The product left the long, but in 128 bits it is exact and its quotient may fit a long again.
+            var quotient = (Int128)a._small * f / Fraction;
             if (quotient >= long.MinValue && quotient <= long.MaxValue) return Small((long)quotient);
+            return Large(quotient, Math.Sign(a._small) * Math.Sign(f));
         }
-        return Normalize(a.Raw * f / FractionMultiplier);
+        return Normalize(a._big * f / FractionMultiplier);
     }
 
     /// <summary>raw × factor / 100 for a factor in hundredths that is already a whole number.</summary>

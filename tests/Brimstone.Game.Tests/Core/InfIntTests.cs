@@ -436,26 +436,37 @@ public class InfIntTests
         Pow10(18), -Pow10(18), BigInteger.One << 62, Pow10(40), -Pow10(40) - 3, Pow10(20) + 17,
     };
 
+    /// <summary>The result has the expected raw value and the one representation of it: equal, ordered and hashed alike.</summary>
+    private static void Same(BigInteger expected, InfInt actual)
+    {
+        Assert.Equal(expected, actual.Raw);
+        Assert.Equal(Raw(expected), actual);
+        Assert.Equal(Raw(expected).GetHashCode(), actual.GetHashCode());
+        Assert.Equal(expected.Sign, actual.CompareTo(InfInt.Zero));
+        Assert.Equal(Math.Sign(expected.CompareTo(LongMax)), actual.CompareTo(Raw(LongMax)));
+        Assert.Equal(Math.Sign(expected.CompareTo(LongMin)), actual.CompareTo(Raw(LongMin)));
+    }
+
     [Fact]
     public void Arithmetic_matches_big_integers_across_the_long_boundary()
     {
         foreach (var a in Boundary)
         {
-            Assert.Equal(-a, (-Raw(a)).Raw);
+            Same(-a, -Raw(a));
             foreach (var b in Boundary)
             {
                 var x = Raw(a);
                 var y = Raw(b);
-                Assert.Equal(a + b, (x + y).Raw);
-                Assert.Equal(a - b, (x - y).Raw);
-                Assert.Equal(a * b / 100, (x * y).Raw);
-                if (!b.IsZero) Assert.Equal(a * 100 / b, (x / y).Raw);
+                Same(a + b, x + y);
+                Same(a - b, x - y);
+                Same(a * b / 100, x * y);
+                if (!b.IsZero) Same(a * 100 / b, x / y);
                 if (b >= int.MinValue && b <= int.MaxValue)
                 {
-                    Assert.Equal(a * b, (x * (int)b).Raw);
+                    Same(a * b, x * (int)b);
                     var p = x;
                     p.MultiplyInPercents((int)b);
-                    Assert.Equal(a * b / 100, p.Raw);
+                    Same(a * b / 100, p);
                 }
             }
         }
