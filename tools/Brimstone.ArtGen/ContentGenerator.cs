@@ -71,7 +71,7 @@ public static class ContentGenerator
     /// The manifest: each sprite by name with its file under sprites/, its pixel size and, for the
     /// nine-slice ones, its borders in pixels (left, bottom, right, top as a sprite border takes them).
     /// </summary>
-    public static string Manifest(IReadOnlyList<SpriteSpec> sprites)
+    public static string Manifest(IReadOnlyList<SpriteRecipe> sprites)
     {
         var all = new JsonObject();
         foreach (var s in sprites)

@@ -14,7 +14,7 @@ public static class ContactSheet
     private const int Columns = 8;
     private const int RowsPerPage = 6;
 
-    public static IReadOnlyList<RgbaImage> Make(IReadOnlyList<SpriteSpec> sprites, IReadOnlyList<RgbaImage> images)
+    public static IReadOnlyList<RgbaImage> Make(IReadOnlyList<SpriteRecipe> sprites, IReadOnlyList<RgbaImage> images)
     {
         var cells = new List<RgbaImage>();
         for (var i = 0; i < sprites.Count; i++)
@@ -42,7 +42,7 @@ public static class ContactSheet
     }
 
     /// <summary>Writes the pages to <paramref name="path"/>, then "name-2.png", "name-3.png" beside it.</summary>
-    public static void Write(string path, IReadOnlyList<SpriteSpec> sprites, IReadOnlyList<RgbaImage> images)
+    public static void Write(string path, IReadOnlyList<SpriteRecipe> sprites, IReadOnlyList<RgbaImage> images)
     {
         var pages = Make(sprites, images);
         var stem = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, Path.GetFileNameWithoutExtension(path));

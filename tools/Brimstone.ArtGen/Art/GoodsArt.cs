@@ -21,26 +21,26 @@ public static partial class GoodsArt
     private static readonly Dictionary<string, Action<Ink>> Figures = new(StringComparer.Ordinal);
 
     /// <summary>The four sprites of one goods row.</summary>
-    public static IEnumerable<SpriteSpec> SpritesOf(GoodsArtRow row)
+    public static IEnumerable<SpriteRecipe> SpritesOf(GoodsArtRow row)
     {
         if (!Figures.TryGetValue(row.PrefabName, out var figure))
             throw new InvalidDataException($"No figure is drawn for the goods '{row.PrefabName}'.");
         var spirit = row.PrefabName is "SoulLily" or "WispBerry" or "BoneGourd" or "PhantomGoose" or "BoneLamb"
             or "ShadeHound" or "WraithJelly" or "GhostShrimp" or "PhantomRay";
 
-        yield return new SpriteSpec(row.PrefabName, "goods", FigureSize, FigureSize, c =>
+        yield return new SpriteRecipe(row.PrefabName, "goods", FigureSize, FigureSize, c =>
         {
             var k = new Ink(c);
             k.Shadow(128, 224, 78, 12);
             figure(k);
         });
-        yield return new SpriteSpec(row.SmallIcon, "goods", SmallSize, SmallSize, c =>
+        yield return new SpriteRecipe(row.SmallIcon, "goods", SmallSize, SmallSize, c =>
         {
             c.Push(0, 0, SmallSize / 256f);
             figure(new Ink(c, 8f));
             c.Pop();
         });
-        yield return new SpriteSpec(row.Icon, "goods", PuzzleSize, PuzzleSize, c =>
+        yield return new SpriteRecipe(row.Icon, "goods", PuzzleSize, PuzzleSize, c =>
         {
             c.Push(0, 0, PuzzleSize / 256f);
             PuzzleBack(new Ink(c), spirit);
@@ -49,7 +49,7 @@ public static partial class GoodsArt
             c.Pop();
             c.Pop();
         });
-        yield return new SpriteSpec(row.Drop, "goods", DropSize, DropSize, c =>
+        yield return new SpriteRecipe(row.Drop, "goods", DropSize, DropSize, c =>
         {
             c.Push(0, 0, DropSize / 256f);
             var k = new Ink(c, 10f);

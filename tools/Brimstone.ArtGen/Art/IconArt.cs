@@ -10,7 +10,7 @@ public static class IconArt
     public const int IconSize = 128;
     public const int BoxSize = 160;
 
-    public static IEnumerable<SpriteSpec> Sprites()
+    public static IEnumerable<SpriteRecipe> Sprites()
     {
         yield return Icon("IconGold", k => Coin(k, Pal.Gold, Pal.GoldDark, false));
         yield return Icon("IconSeeds", k => Seeds(k, Pal.BrownLight, Pal.Lava));
@@ -28,11 +28,11 @@ public static class IconArt
         yield return BoxIcon("BoxGuardSuper", k => Chest(k, Pal.Obsidian, Pal.Gold, ChestMark.Shield, true));
     }
 
-    private static SpriteSpec Icon(string name, Action<Ink> draw) =>
-        new(name, "icons", IconSize, IconSize, SpriteSpec.Scaled(128, IconSize, r => draw(new Ink(r, 6))));
+    private static SpriteRecipe Icon(string name, Action<Ink> draw) =>
+        new(name, "icons", IconSize, IconSize, SpriteRecipe.Scaled(128, IconSize, r => draw(new Ink(r, 6))));
 
-    private static SpriteSpec BoxIcon(string name, Action<Ink> draw) =>
-        new(name, "icons", BoxSize, BoxSize, SpriteSpec.Scaled(160, BoxSize, r => draw(new Ink(r, 6))));
+    private static SpriteRecipe BoxIcon(string name, Action<Ink> draw) =>
+        new(name, "icons", BoxSize, BoxSize, SpriteRecipe.Scaled(160, BoxSize, r => draw(new Ink(r, 6))));
 
     private static void Coin(Ink k, Color face, Color rim, bool spirit)
     {

@@ -24,7 +24,7 @@ public static class LocationArt
     private static readonly Theme SpiritVale = new(Color.FromHex("#0C1420"), Color.FromHex("#2E7F8A"), Color.FromHex("#1E2E40"), Color.FromHex("#162234"),
         Color.FromHex("#26303E"), Color.FromHex("#141A24"), Pal.Spirit, 4);
 
-    public static IEnumerable<SpriteSpec> Sprites()
+    public static IEnumerable<SpriteRecipe> Sprites()
     {
         yield return Location("Location0", EmberFields, Volcano);
         yield return Location("Location1", AshPastures, DeadTrees);
@@ -32,7 +32,7 @@ public static class LocationArt
         yield return Location("LocationEvent", SpiritVale, GhostMoon, Wisps);
     }
 
-    private static SpriteSpec Location(string name, Theme t, Action<Ink, Theme> sky, Action<Ink, Theme>? ground = null) => new(name, "locations", Width, Height, r =>
+    private static SpriteRecipe Location(string name, Theme t, Action<Ink, Theme> sky, Action<Ink, Theme>? ground = null) => new(name, "locations", Width, Height, r =>
     {
         var k = new Ink(r, 4);
         r.Background(new LinearPaint(new(0, 0), new(0, 330), (0, t.SkyTop), (0.75f, t.SkyGlow.Darken(0.35f)), (1, t.SkyGlow)));

@@ -13,7 +13,7 @@ public static class SlotArt
     public const int GroundWidth = 256;
     public const int GroundHeight = 160;
 
-    public static IEnumerable<SpriteSpec> Sprites()
+    public static IEnumerable<SpriteRecipe> Sprites()
     {
         yield return Ground("SlotLocked", Locked);
         yield return Ground("GroundEmpty", k =>
@@ -73,10 +73,10 @@ public static class SlotArt
         {
             var c = metal;
             var shine = name == "SkullPlatinum";
-            yield return new SpriteSpec(name, "slots", 64, 64, SpriteSpec.Scaled(128, 64, r => Skull(new Ink(r, 7), c, shine)));
+            yield return new SpriteRecipe(name, "slots", 64, 64, SpriteRecipe.Scaled(128, 64, r => Skull(new Ink(r, 7), c, shine)));
         }
 
-        yield return new SpriteSpec("GoldBubble", "slots", 192, 112, r =>
+        yield return new SpriteRecipe("GoldBubble", "slots", 192, 112, r =>
         {
             var k = new Ink(r, 5);
             var bubble = Box(96, 46, 86, 36, 36) | Poly(84, 78, 108, 78, 96, 104);
@@ -87,7 +87,7 @@ public static class SlotArt
             k.Raster.Fill(Box(96, 28, 62, 7, 7), Color.White.WithAlpha(0.12f));
         });
 
-        yield return new SpriteSpec("UpgradeBoard", "slots", 256, 176, r =>
+        yield return new SpriteRecipe("UpgradeBoard", "slots", 256, 176, r =>
         {
             var k = new Ink(r, 5);
             k.Part(Line(44, 0, 52, 40, 4) | Line(212, 0, 204, 40, 4), Pal.Iron, 0.3f);
@@ -102,7 +102,7 @@ public static class SlotArt
         });
     }
 
-    private static SpriteSpec Ground(string name, Action<Ink> draw) =>
+    private static SpriteRecipe Ground(string name, Action<Ink> draw) =>
         new(name, "slots", GroundWidth, GroundHeight, r => draw(new Ink(r, 5)));
 
     // A raised plot seen from above at a slant: a dark side under a lit top; the top's shape is returned.

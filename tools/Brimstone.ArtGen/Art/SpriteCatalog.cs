@@ -5,9 +5,9 @@ namespace Brimstone.ArtGen.Art;
 /// <summary>Every sprite of the game, in the order of the manifest.</summary>
 public static class SpriteCatalog
 {
-    public static IReadOnlyList<SpriteSpec> All(IEnumerable<GoodsArtRow> goods)
+    public static IReadOnlyList<SpriteRecipe> All(IEnumerable<GoodsArtRow> goods)
     {
-        var list = new List<SpriteSpec>();
+        var list = new List<SpriteRecipe>();
         foreach (var row in goods) list.AddRange(GoodsArt.SpritesOf(row));
         list.AddRange(SlotArt.Sprites());
         list.AddRange(IconArt.Sprites());

@@ -10,16 +10,16 @@ namespace Brimstone.ArtGen.Art;
 /// </summary>
 public static class UiArt
 {
-    public static IEnumerable<SpriteSpec> Sprites()
+    public static IEnumerable<SpriteRecipe> Sprites()
     {
-        yield return new SpriteSpec("ButtonPrimary", "ui", 192, 96, r => Button(new Ink(r, 4), Pal.LavaLight, Pal.Lava, Pal.EmberDark), new SpriteBorder(40, 40, 40, 40));
-        yield return new SpriteSpec("ButtonSecondary", "ui", 192, 96, r =>
+        yield return new SpriteRecipe("ButtonPrimary", "ui", 192, 96, r => Button(new Ink(r, 4), Pal.LavaLight, Pal.Lava, Pal.EmberDark), new SpriteBorder(40, 40, 40, 40));
+        yield return new SpriteRecipe("ButtonSecondary", "ui", 192, 96, r =>
         {
             var k = new Ink(r, 4);
             Button(k, Pal.Char3.Lighten(0.1f), Pal.Char2, Pal.Char0);
             k.Raster.Fill(Rect(9, 9, 174, 70, 28) - Rect(12, 12, 168, 64, 25), Pal.Bone.WithAlpha(0.55f));
         }, new SpriteBorder(40, 40, 40, 40));
-        yield return new SpriteSpec("ButtonRound", "ui", 128, 128, r =>
+        yield return new SpriteRecipe("ButtonRound", "ui", 128, 128, r =>
         {
             var k = new Ink(r, 4);
             k.Flat(Circle(64, 68, 58), Pal.EmberDark.Darken(0.3f));
@@ -27,7 +27,7 @@ public static class UiArt
             k.Plain(Circle(64, 62, 52), new LinearPaint(new(0, 10), new(0, 114), (0, Pal.EmberLight), (1, Pal.EmberDark)));
             k.Raster.Fill(Ellipse(64, 34, 34, 14), Color.White.WithAlpha(0.22f));
         });
-        yield return new SpriteSpec("ButtonClose", "ui", 96, 96, r =>
+        yield return new SpriteRecipe("ButtonClose", "ui", 96, 96, r =>
         {
             var k = new Ink(r, 4);
             k.Flat(Circle(48, 52, 42), Pal.EmberDark.Darken(0.4f));
@@ -37,9 +37,9 @@ public static class UiArt
             k.Flat(cross, Pal.Bone, 3);
         });
 
-        yield return new SpriteSpec("WindowFrame", "ui", 256, 256, WindowFrame, new SpriteBorder(72, 72, 72, 72));
-        yield return new SpriteSpec("WindowHeader", "ui", 320, 96, WindowHeader, new SpriteBorder(72, 40, 72, 40));
-        yield return new SpriteSpec("Panel", "ui", 128, 128, r =>
+        yield return new SpriteRecipe("WindowFrame", "ui", 256, 256, WindowFrame, new SpriteBorder(72, 72, 72, 72));
+        yield return new SpriteRecipe("WindowHeader", "ui", 320, 96, WindowHeader, new SpriteBorder(72, 40, 72, 40));
+        yield return new SpriteRecipe("Panel", "ui", 128, 128, r =>
         {
             var k = new Ink(r, 3);
             var panel = Rect(3, 3, 122, 122, 22);
@@ -47,7 +47,7 @@ public static class UiArt
             k.Raster.Fill(Rect(6, 6, 116, 116, 19), Pal.Char3.Lighten(0.05f));
             k.Raster.Fill(Rect(6, 6, 116, 116, 19) - Rect(6, 9, 116, 113, 19), Color.White.WithAlpha(0.18f));
         }, new SpriteBorder(36, 36, 36, 36));
-        yield return new SpriteSpec("PanelDark", "ui", 128, 128, r =>
+        yield return new SpriteRecipe("PanelDark", "ui", 128, 128, r =>
         {
             var k = new Ink(r, 3);
             var panel = Rect(3, 3, 122, 122, 22);
@@ -57,27 +57,27 @@ public static class UiArt
             k.Raster.Fill(Rect(3, 3, 122, 122, 22) - Rect(3, 3, 122, 119, 22), Pal.Char3.WithAlpha(0.6f));
         }, new SpriteBorder(36, 36, 36, 36));
 
-        yield return new SpriteSpec("ProgressTrack", "ui", 128, 44, r =>
+        yield return new SpriteRecipe("ProgressTrack", "ui", 128, 44, r =>
         {
             var k = new Ink(r, 3);
             k.Flat(Rect(3, 3, 122, 38, 19), Pal.Char0);
             k.Raster.Fill(Rect(3, 3, 122, 38, 19) - Rect(3, 8, 122, 33, 19), Color.Black.WithAlpha(0.5f));
         }, new SpriteBorder(22, 20, 22, 20));
-        yield return new SpriteSpec("ProgressFill", "ui", 128, 44, r =>
+        yield return new SpriteRecipe("ProgressFill", "ui", 128, 44, r =>
         {
             var k = new Ink(r, 0);
             k.Plain(Rect(6, 6, 116, 32, 16), new LinearPaint(new(0, 6), new(0, 38), (0, Pal.Hot), (0.45f, Pal.LavaLight), (1, Pal.Ember)));
             k.Raster.Fill(Rect(14, 10, 100, 7, 3.5f), Color.White.WithAlpha(0.35f));
         }, new SpriteBorder(22, 20, 22, 20));
 
-        yield return new SpriteSpec("Badge", "ui", 64, 64, r =>
+        yield return new SpriteRecipe("Badge", "ui", 64, 64, r =>
         {
             var k = new Ink(r, 3);
             k.Flat(Circle(32, 32, 28), Pal.Bone);
             k.Plain(Circle(32, 32, 23), new LinearPaint(new(0, 9), new(0, 55), (0, Pal.EmberLight), (1, Pal.EmberDark)));
             k.Raster.Fill(Ellipse(32, 19, 14, 6), Color.White.WithAlpha(0.3f));
         });
-        yield return new SpriteSpec("Lock", "ui", 128, 128, r =>
+        yield return new SpriteRecipe("Lock", "ui", 128, 128, r =>
         {
             var k = new Ink(r, 6);
             k.Part(Arc(64, 50, 28, 13, MathF.PI, MathF.Tau) | Line(36, 50, 36, 62, 6.5f) | Line(92, 50, 92, 62, 6.5f), Pal.IronLight, 0.6f);
@@ -88,7 +88,7 @@ public static class UiArt
             k.Glow(hole, Pal.Lava, 5, 0.9f);
             k.Flat(hole, Pal.Hot, 3);
         });
-        yield return new SpriteSpec("TimerClock", "ui", 128, 128, r =>
+        yield return new SpriteRecipe("TimerClock", "ui", 128, 128, r =>
         {
             var k = new Ink(r, 6);
             k.Part(Curve(9, 2, 36, 34, 22, 22, 22, 6) | Curve(9, 2, 92, 34, 106, 22, 106, 6), Pal.Ember, 0.4f);
@@ -105,7 +105,7 @@ public static class UiArt
             k.Raster.Fill(Line(64, 70, 64, 44, 3.5f) | Line(64, 70, 82, 80, 3.5f), Pal.Outline);
             k.Flat(Circle(64, 70, 5), Pal.Ember, 2);
         });
-        yield return new SpriteSpec("Heart", "ui", 128, 128, r =>
+        yield return new SpriteRecipe("Heart", "ui", 128, 128, r =>
         {
             var k = new Ink(r, 6);
             var heart = Heart(64, 64, 104);

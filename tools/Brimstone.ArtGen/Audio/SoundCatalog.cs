@@ -3,7 +3,7 @@ using static Brimstone.ArtGen.Audio.Synth;
 namespace Brimstone.ArtGen.Audio;
 
 /// <summary>One sound to make: its file name (without .wav) and its synthesis.</summary>
-public sealed record SoundSpec(string Name, Func<float[]> Render);
+public sealed record SoundRecipe(string Name, Func<float[]> Render);
 
 /// <summary>
 /// The game's sounds: clicks, slot taps by goods kind, interface, window, box and puzzle sounds, and the
@@ -16,7 +16,7 @@ public static class SoundCatalog
     // The bell-like voice of the interface: a fundamental with a soft octave and twelfth.
     private static readonly double[] Bell = [1, 0.35, 0.15, 0.06];
 
-    public static IReadOnlyList<SoundSpec> All() =>
+    public static IReadOnlyList<SoundRecipe> All() =>
     [
         Effect("UIClick", UiClick),
         // The held upgrade: four clicks, each a step higher (E5, G5, B5, D6).
@@ -49,7 +49,7 @@ public static class SoundCatalog
     ];
 
     // Level: below 1 for the buzzy or droning sounds, which sound louder than their peak says.
-    private static SoundSpec Effect(string name, Func<float[]> render, double level = 1) => new(name, () =>
+    private static SoundRecipe Effect(string name, Func<float[]> render, double level = 1) => new(name, () =>
     {
         var x = render();
         FadeOut(x, 0.01);

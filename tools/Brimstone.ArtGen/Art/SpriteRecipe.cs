@@ -4,7 +4,7 @@ using Brimstone.Engine;
 namespace Brimstone.ArtGen.Art;
 
 /// <summary>One sprite to make: its name, folder under sprites/, pixel size, drawing and nine-slice borders.</summary>
-public sealed record SpriteSpec(string Name, string Folder, int Width, int Height, Action<Raster> Draw, SpriteBorder Border = default)
+public sealed record SpriteRecipe(string Name, string Folder, int Width, int Height, Action<Raster> Draw, SpriteBorder Border = default)
 {
     /// <summary>The file under sprites/, with forward slashes.</summary>
     public string File => Folder + "/" + Name + ".png";
