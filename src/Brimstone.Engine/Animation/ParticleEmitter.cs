@@ -13,7 +13,7 @@ namespace Brimstone.Engine;
 /// allocates nothing. Particles move in LateUpdate and draw with the world's sprites by <see cref="SortingOrder"/>,
 /// each as the sprite (or, without one, a square <c>scale</c> world units wide).
 /// </summary>
-public sealed class ParticleEmitter : Component
+public sealed class ParticleEmitter : Component, IWorldDrawable
 {
     private struct Particle
     {
@@ -146,7 +146,7 @@ public sealed class ParticleEmitter : Component
         if (Duration > 0 && _emittedFor >= Duration) IsEmitting = false;
     }
 
-    internal void Draw(DrawList list, Camera2D camera)
+    void IWorldDrawable.Draw(DrawList list, Camera2D camera)
     {
         var k = camera.PixelsPerUnit;
         var sprite = Sprite;

@@ -2,8 +2,8 @@ namespace Brimstone.Engine;
 
 /// <summary>
 /// Turns the scene into the frame's draw commands, in painter's order: first the world (the main camera's
-/// background as the clear colour, then sprite renderers and particle emitters by sorting order, equal orders in
-/// hierarchy order),
+/// background as the clear colour, then sprite renderers, text renderers and particle emitters by sorting order,
+/// equal orders in hierarchy order),
 /// then the canvases by sorting order, each canvas's tree in hierarchy order so that children draw over their
 /// parent and later siblings over earlier ones, each canvas laid out just before it draws (see <see cref="UiLayout"/>).
 /// Inactive objects and disabled components draw nothing.
@@ -30,17 +30,8 @@ public sealed class RenderSystem
         list.ClearColor = camera?.BackgroundColor ?? Color.Black;
         if (camera is not null)
         {
-            // Sprites and particle emitters are each sorted; merge them by order, then hierarchy.
-            var sprites = collector.Sprites;
-            var emitters = collector.Emitters;
-            int s = 0, e = 0;
-            while (s < sprites.Count || e < emitters.Count)
-            {
-                if (e == emitters.Count || (s < sprites.Count && (sprites[s].Order < emitters[e].Order ||
-                        (sprites[s].Order == emitters[e].Order && sprites[s].Index < emitters[e].Index))))
-                    sprites[s++].Renderer.Draw(list, camera);
-                else emitters[e++].Emitter.Draw(list, camera);
-            }
+            var world = collector.World;
+            for (var i = 0; i < world.Count; i++) world[i].Drawable.Draw(list, camera);
         }
         var canvases = collector.Canvases;
         for (var i = 0; i < canvases.Count; i++)

@@ -4,21 +4,18 @@ namespace Brimstone.Engine;
 
 /// <summary>
 /// One walk over the active and the kept scene that finds what drawing and pointer hits need: the main
-/// camera, sprite renderers, particle emitters, colliders and the canvases that sort on their own, each
-/// numbered in hierarchy order and sorted. Buffers are reused, so a walk allocates nothing once they have grown.
+/// camera, what draws in the world (sprite renderers, text renderers, particle emitters), colliders and the
+/// canvases that sort on their own, each numbered in hierarchy order and sorted. Buffers are reused, so a walk allocates nothing once they have grown.
 /// </summary>
 internal sealed class SceneCollector
 {
-    internal readonly record struct SpriteEntry(SpriteRenderer Renderer, int Order, int Index);
+    internal readonly record struct WorldEntry(IWorldDrawable Drawable, int Order, int Index);
     internal readonly record struct ColliderEntry(Collider2D Collider, int Index);
     internal readonly record struct CanvasEntry(Canvas Canvas, int Order, int Index);
-    internal readonly record struct EmitterEntry(ParticleEmitter Emitter, int Order, int Index);
 
-    private static readonly Comparison<SpriteEntry> BySpriteOrder = static (a, b) =>
+    private static readonly Comparison<WorldEntry> ByWorldOrder = static (a, b) =>
         a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
     private static readonly Comparison<CanvasEntry> ByCanvasOrder = static (a, b) =>
-        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
-    private static readonly Comparison<EmitterEntry> ByEmitterOrder = static (a, b) =>
         a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
 
     private readonly SceneManager _scenes;
@@ -27,10 +24,8 @@ internal sealed class SceneCollector
     public SceneCollector(SceneManager scenes) => _scenes = scenes;
 
     public Camera2D? MainCamera { get; private set; }
-    /// <summary>Active, enabled sprite renderers in drawing order.</summary>
-    public List<SpriteEntry> Sprites { get; } = new();
-    /// <summary>Active, enabled particle emitters in drawing order, numbered along with the sprites.</summary>
-    public List<EmitterEntry> Emitters { get; } = new();
+    /// <summary>Active, enabled world drawables (sprites, texts, particle emitters) in drawing order.</summary>
+    public List<WorldEntry> World { get; } = new();
     /// <summary>Active, enabled colliders in hierarchy order.</summary>
     public List<ColliderEntry> Colliders { get; } = new();
     /// <summary>Active, enabled root and sorting-apart canvases in drawing order.</summary>
@@ -39,15 +34,13 @@ internal sealed class SceneCollector
     public void Collect()
     {
         MainCamera = null;
-        Sprites.Clear();
-        Emitters.Clear();
+        World.Clear();
         Colliders.Clear();
         Canvases.Clear();
         _index = 0;
         WalkRoots(_scenes.ActiveScene);
         WalkRoots(_scenes.PersistentScene);
-        CollectionsMarshal.AsSpan(Sprites).Sort(BySpriteOrder);
-        CollectionsMarshal.AsSpan(Emitters).Sort(ByEmitterOrder);
+        CollectionsMarshal.AsSpan(World).Sort(ByWorldOrder);
         CollectionsMarshal.AsSpan(Canvases).Sort(ByCanvasOrder);
     }
 
@@ -98,8 +91,7 @@ internal sealed class SceneCollector
             }
             switch (c)
             {
-                case SpriteRenderer sr: Sprites.Add(new SpriteEntry(sr, sr.SortingOrder, _index++)); break;
-                case ParticleEmitter pe: Emitters.Add(new EmitterEntry(pe, pe.SortingOrder, _index++)); break;
+                case IWorldDrawable w: World.Add(new WorldEntry(w, w.SortingOrder, _index++)); break;
                 case Collider2D col: Colliders.Add(new ColliderEntry(col, _index++)); break;
                 case Camera2D cam: MainCamera ??= cam; break;
                 case Canvas canvas when !uiHidden && (canvas.IsRootCanvas || canvas.OverrideSorting):
@@ -110,4 +102,11 @@ internal sealed class SceneCollector
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++) Walk(children[i].GameObject, uiHidden);
     }
+}
+
+/// <summary>A component that draws in the world, ordered among the others by its sorting order.</summary>
+internal interface IWorldDrawable
+{
+    int SortingOrder { get; }
+    void Draw(DrawList list, Camera2D camera);
 }
