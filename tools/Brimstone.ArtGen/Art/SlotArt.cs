@@ -6,7 +6,8 @@ namespace Brimstone.ArtGen.Art;
 
 /// <summary>
 /// The farm slot's own pictures: the closed slot, the grounds under goods (one per goods kind and the
-/// event's), the skulls that show a goods puzzle's level, the gold bubble and the upgrade board.
+/// event's), the skulls that show a goods puzzle's level, the gold bubble, the price tag of a plot for sale,
+/// the upgrade board and the hand that points at a slot to buy.
 /// </summary>
 public static class SlotArt
 {
@@ -85,6 +86,32 @@ public static class SlotArt
             k.Plain(bubble.Grow(-3), new LinearPaint(new(0, 10), new(0, 90), (0, Pal.Char3), (1, Pal.Char1)));
             k.Raster.Fill(Box(96, 46, 82, 32, 32) - Box(96, 46, 78, 28, 28), Pal.Gold.WithAlpha(0.9f));
             k.Raster.Fill(Box(96, 28, 62, 7, 7), Color.White.WithAlpha(0.12f));
+        });
+
+        // A basalt plate with a gold rim, the price of a plot for sale written on it.
+        yield return new SpriteRecipe("PriceTag", "slots", 224, 88, r =>
+        {
+            var k = new Ink(r, 5);
+            var tag = Rect(8, 8, 208, 68, 34);
+            k.Shadow(112, 76, 96, 8, 0.3f);
+            k.Flat(tag, Pal.Char1);
+            k.Plain(tag.Grow(-3), new LinearPaint(new(0, 8), new(0, 76), (0, Pal.Char3), (1, Pal.Char0)));
+            k.Raster.Fill(Rect(12, 12, 200, 60, 30) - Rect(16, 16, 192, 52, 26), Pal.Gold.WithAlpha(0.9f));
+            k.Raster.Fill(Rect(40, 20, 144, 9, 4.5f), Color.White.WithAlpha(0.12f));
+        });
+
+        // A bony finger pointing down; its tip is the sprite's bottom middle.
+        yield return new SpriteRecipe("TutorHand", "slots", 128, 160, r =>
+        {
+            var k = new Ink(r, 6);
+            k.Glow(Circle(64, 140, 18), Pal.Hot, 10, 0.7f);
+            var finger = Box(64, 108, 13, 40, 13);
+            var palm = Box(64, 52, 40, 34, 22);
+            var knuckles = Circle(36, 82, 13) | Circle(92, 82, 13) | Circle(80, 86, 12);
+            var thumb = Box(104, 54, 12, 24, 12, -0.5f);
+            k.Part(thumb | palm | knuckles | finger, Pal.Bone, 0.8f);
+            k.Crease(Line(40, 66, 40, 84, 2.5f) | Line(88, 66, 88, 84, 2.5f) | Line(54, 104, 74, 104, 2.5f) | Line(55, 124, 73, 124, 2.5f), 0.5f);
+            k.Plain(Box(64, 22, 34, 10, 8), new LinearPaint(new(0, 12), new(0, 32), (0, Pal.EmberLight), (1, Pal.EmberDark)));
         });
 
         yield return new SpriteRecipe("UpgradeBoard", "slots", 256, 176, r =>
