@@ -98,5 +98,7 @@ public static class Prefabs
         Register("Windows/" + nameof(WaitWindow), WaitWindow.BuildTemplate);
         Register("Windows/" + nameof(DialogueWindow), DialogueWindow.BuildTemplate);
         Register("Windows/" + nameof(NotEnoughWindow), NotEnoughWindow.BuildTemplate);
+        // The goods figures of the farm slots.
+        Farm.GoodsFigures.RegisterTemplates();
     }
 }

@@ -41,4 +41,8 @@ public sealed class AnalyticsManager
     /// <summary>The product id of the player's first real-money purchase.</summary>
     public void SendEventFirstInApp(string nameOfItem) =>
         Brimstone.Engine.EngineLog.Info("AnalyticsManager SendEventFirstInApp " + nameOfItem);
+
+    /// <summary>A tutorial step the player reached.</summary>
+    public void SendEventTutorialStep(AnalyticsTutorialStep step) =>
+        Brimstone.Engine.EngineLog.Info("AnalyticsManager SendEventTutorialStep " + step);
 }
