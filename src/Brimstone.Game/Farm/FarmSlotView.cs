@@ -30,7 +30,8 @@ public sealed class FarmSlotView : Component
 
     private static readonly Vector2 GroundAt = new(0, -0.72f);
     private static readonly Vector2 FeetAt = new(0, -0.62f);
-    private const float TextSize = 0.36f;
+    private const float TextSize = 0.46f;
+    private const float BubbleWidth = 2.0f;
     private const float BoardLift = 0.15f;
 
     // Parts of the cell, built in Awake.
@@ -79,6 +80,7 @@ public sealed class FarmSlotView : Component
     private bool _repeatStateStarted;
     private float _clickAnimationLength;
     private float _tableYStart, _tableYEnd;
+    /// <summary>The coin's rest place in the bubble, where the coin fly effect starts.</summary>
     private Vector2 _coinStart;
     private bool _isUpgradeByAdAvailable;
     private int _isUpgradeByAdLevelStep;
@@ -109,7 +111,7 @@ public sealed class FarmSlotView : Component
         Build();
         _tableYStart = _upgradeBoardTransform.LocalPosition.Y;
         _tableYEnd = _tableYStart + BoardLift * _upgradeBoard.LocalBounds.Height;
-        _coinStart = _coinTransform.Position;
+        _coinStart = _coinTransform.LocalPosition;
     }
 
     public void InitView(FarmSlotModel model)
@@ -170,7 +172,7 @@ public sealed class FarmSlotView : Component
     {
         if (_model is null) return;
         SetAmount(_slotPrice, _model.SlotPrice.Amount);
-        Row(notBoughtStateGoldImage, _slotPrice, 1.5f);
+        Row(notBoughtStateGoldImage, _slotPrice, 1.95f);
     }
 
     public void UpdateEmptyView(FarmSlotModel model)
@@ -266,7 +268,7 @@ public sealed class FarmSlotView : Component
         var waiting = model.GetGoldAmount();
         if (waiting != InfInt.Zero)
         {
-            if (SetAmount(_collectedGoldText, waiting)) Row(collectedGoldImage, _collectedGoldText, 1.45f);
+            if (SetAmount(_collectedGoldText, waiting)) _coinStart = Row(collectedGoldImage, _collectedGoldText, BubbleWidth);
             ShowCollectedGold();
         }
         else HideCollectedGold();
@@ -288,7 +290,7 @@ public sealed class FarmSlotView : Component
         var bubble = _collectedGoldT.GameObject;
         if (bubble.ActiveSelf) return;
         bubble.SetActive(true);
-        _coinTransform.Position = _coinStart;
+        _coinTransform.LocalPosition = _coinStart;
         Engine.Tweens.Kill(_collectedGoldT);
         ShowHideAnimation.Show(Engine.Tweens, _collectedGoldT, _collectedGoldCG);
     }
@@ -297,7 +299,7 @@ public sealed class FarmSlotView : Component
     {
         var bubble = _collectedGoldT.GameObject;
         if (!bubble.ActiveSelf) return;
-        _coinTransform.Position = _coinStart;
+        _coinTransform.LocalPosition = _coinStart;
         Engine.Tweens.Kill(_collectedGoldT);
         bubble.SetActive(false);
         _collectedGoldT.LocalScale = Vector2.Zero;
@@ -356,8 +358,8 @@ public sealed class FarmSlotView : Component
             _upgradePriceText.Text = ScriptLocalization.Get("Free");
             _upgradeBoard.Color = Color.White;
         }
-        Fit(_levelText, 1.45f);
-        Row(upgradeGoldImage, _upgradePriceText, 1.45f, 0.38f);
+        Fit(_levelText, 1.2f);
+        Row(upgradeGoldImage, _upgradePriceText, 1.2f, 0.38f);
     }
 
     public void UpdateLikeView(FarmSlotModel model)
@@ -523,7 +525,7 @@ public sealed class FarmSlotView : Component
         UpdateSlotPrice();
         if (model.IsEmpty) return;
         SetAmount(_collectedGoldText, model.GetGoldAmount());
-        Row(collectedGoldImage, _collectedGoldText, 1.45f);
+        _coinStart = Row(collectedGoldImage, _collectedGoldText, BubbleWidth);
         UpdateUpgradeBoard(model);
     }
 
@@ -577,8 +579,8 @@ public sealed class FarmSlotView : Component
         return !ReferenceEquals(before, label.Text);
     }
 
-    /// <summary>An icon and its text side by side, centred on their parent, the text shrunk to fit the width.</summary>
-    private static void Row(SpriteRenderer icon, TextRenderer text, float width, float iconSize = 0.42f)
+    /// <summary>An icon and its text side by side, centred on their parent, the text shrunk to fit the width; returns the icon's place.</summary>
+    private static Vector2 Row(SpriteRenderer icon, TextRenderer text, float width, float iconSize = 0.44f)
     {
         const float gap = 0.06f;
         var textWidth = Fit(text, width - iconSize - gap);
@@ -586,6 +588,7 @@ public sealed class FarmSlotView : Component
         var y = text.Transform.LocalPosition.Y;
         icon.Transform.LocalPosition = new Vector2(left + iconSize * 0.5f, y);
         text.Transform.LocalPosition = new Vector2(left + iconSize + gap, y);
+        return icon.Transform.LocalPosition;
     }
 
     /// <summary>Shrinks a text that is wider than <paramref name="width"/>; returns its drawn width.</summary>
@@ -623,9 +626,9 @@ public sealed class FarmSlotView : Component
         // Gold waiting and the income timer.
         _normalStateUI = GameObject.CreateChild("Normal state");
         _collectedGoldT = _normalStateUI.CreateChild("Gold bubble").Transform;
-        _collectedGoldT.LocalPosition = new Vector2(0, 1.12f);
-        var bubble = Picture(_collectedGoldT.GameObject, "Back", SlotSprite("GoldBubble"), new Vector2(0, -0.1f), 1.05f, BubbleOrder);
-        collectedGoldImage = Picture(_collectedGoldT.GameObject, "Coin", null, Vector2.Zero, 0.34f, BubbleOrder + 1);
+        _collectedGoldT.LocalPosition = new Vector2(0, 1.08f);
+        var bubble = Picture(_collectedGoldT.GameObject, "Back", SlotSprite("GoldBubble"), new Vector2(0, -0.13f), 1.3f, BubbleOrder);
+        collectedGoldImage = Picture(_collectedGoldT.GameObject, "Coin", null, Vector2.Zero, 0.4f, BubbleOrder + 1);
         _coinTransform = collectedGoldImage.Transform;
         _collectedGoldText = Text(_collectedGoldT.GameObject, "Amount", Vector2.Zero, WindowStyle.Gold, BubbleOrder + 2);
         _collectedGoldCG = new WorldFade([bubble, collectedGoldImage], [_collectedGoldText]);
@@ -634,7 +637,7 @@ public sealed class FarmSlotView : Component
         _collectedGoldT.GameObject.SetActive(false);
 
         _timerObject = _normalStateUI.CreateChild("Timer");
-        _timerObject.Transform.LocalPosition = new Vector2(0.12f, -1.36f);
+        _timerObject.Transform.LocalPosition = new Vector2(0.16f, -1.34f);
         _timerFill = TimerBar(_timerObject);
         _timerFast = _normalStateUI.CreateChild("Fast timer");
         _timerFast.Transform.LocalPosition = _timerObject.Transform.LocalPosition;
@@ -644,8 +647,8 @@ public sealed class FarmSlotView : Component
         // The price of an empty plot.
         _unboughtStateUI = GameObject.CreateChild("Price");
         _unboughtStateUI.Transform.LocalPosition = new Vector2(0, -0.62f);
-        Picture(_unboughtStateUI, "Tag", SlotSprite("PriceTag"), Vector2.Zero, 0.85f, InfoOrder);
-        notBoughtStateGoldImage = Picture(_unboughtStateUI, "Coin", null, Vector2.Zero, 0.34f, InfoOrder + 1);
+        Picture(_unboughtStateUI, "Tag", SlotSprite("PriceTag"), Vector2.Zero, 1.05f, InfoOrder);
+        notBoughtStateGoldImage = Picture(_unboughtStateUI, "Coin", null, Vector2.Zero, 0.4f, InfoOrder + 1);
         _slotPrice = Text(_unboughtStateUI, "Amount", Vector2.Zero, WindowStyle.Gold, InfoOrder + 2);
 
         // Locked plots: the goods puzzle is still closed, or the goods come only from an offer or the login bonus.
@@ -667,11 +670,11 @@ public sealed class FarmSlotView : Component
         var boardGo = _upgradeBoard.GameObject;
         // Children of the board sit in its sprite's units (1.05 world units to one); positions below are in world units.
         const float k = 1 / 1.05f;
-        _goodsIconUpgrade = Picture(boardGo, "Goods icon", null, new Vector2(-0.78f, 0.02f) * k, 0.6f * k, BoardOrder + 1);
-        _levelText = Text(boardGo, "Level", new Vector2(0.3f, 0.22f) * k, WindowStyle.Bone, BoardOrder + 2, HorizontalAlignment.Center);
+        _goodsIconUpgrade = Picture(boardGo, "Goods icon", null, new Vector2(-0.66f, 0.0f) * k, 0.62f * k, BoardOrder + 1);
+        _levelText = Text(boardGo, "Level", new Vector2(0.36f, 0.2f) * k, WindowStyle.Bone, BoardOrder + 2, HorizontalAlignment.Center);
         _levelText.FontSize = 0.4f * k;
         var price = boardGo.CreateChild("Price");
-        price.Transform.LocalPosition = new Vector2(0.3f, -0.2f) * k;
+        price.Transform.LocalPosition = new Vector2(0.36f, -0.2f) * k;
         upgradeGoldImage = Picture(price, "Coin", null, Vector2.Zero, 0.3f * k, BoardOrder + 1);
         _upgradePriceText = Text(price, "Amount", Vector2.Zero, WindowStyle.Gold, BoardOrder + 2);
         _upgradePriceText.FontSize = TextSize * k;
@@ -712,10 +715,10 @@ public sealed class FarmSlotView : Component
 
     private static SpriteRenderer TimerBar(GameObject timer)
     {
-        Picture(timer, "Track", UiSprite("ProgressTrack"), Vector2.Zero, 0.8f, InfoOrder);
-        var fill = Picture(timer, "Fill", UiSprite("ProgressFill"), new Vector2(-0.512f, 0), 0.8f, InfoOrder + 1);
+        Picture(timer, "Track", UiSprite("ProgressTrack"), Vector2.Zero, 1f, InfoOrder);
+        var fill = Picture(timer, "Fill", UiSprite("ProgressFill"), new Vector2(-0.64f, 0), 1f, InfoOrder + 1);
         fill.Sprite = Pivoted(fill.Sprite, new Vector2(0, 0.5f));
-        Picture(timer, "Clock", UiSprite("TimerClock"), new Vector2(-0.66f, 0.02f), 0.36f, InfoOrder + 2);
+        Picture(timer, "Clock", UiSprite("TimerClock"), new Vector2(-0.8f, 0.03f), 0.46f, InfoOrder + 2);
         return fill;
     }
 
