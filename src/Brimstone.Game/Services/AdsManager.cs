@@ -41,4 +41,10 @@ public sealed class ProgressAnalyzer
     public bool IsInitialized { get; private set; }
 
     public void Init() => IsInitialized = true;
+
+    /// <summary>
+    /// A farm slot reached a new level. Play time and its reports are not kept in this build yet, so
+    /// nothing is recorded.
+    /// </summary>
+    public void HandleSlotUpgraded(int locationId, int slotId, int level) { }
 }
