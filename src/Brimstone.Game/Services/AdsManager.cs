@@ -46,5 +46,8 @@ public sealed class ProgressAnalyzer
     /// A farm slot reached a new level. Play time and its reports are not kept in this build yet, so
     /// nothing is recorded.
     /// </summary>
-    public void HandleSlotUpgraded(int locationId, int slotId, int level) { }
+    public void HandleSlotUpgraded(int locationId, int slotId, int level) => SlotUpgraded?.Invoke(locationId, slotId, level);
+
+    /// <summary>Raised for every reported slot level: location, slot, level.</summary>
+    internal event Action<int, int, int>? SlotUpgraded;
 }
