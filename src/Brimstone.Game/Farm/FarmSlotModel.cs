@@ -60,8 +60,10 @@ public sealed class FarmSlotModel
     private InfInt _incomeGold;
     // Gold banked in the slot and not yet collected.
     private InfInt _goldSnapshotAmount;
-    // The part of the banked gold that MultiplyGold has multiplied already; never multiplied again.
+    // The banked gold as it stood after the last MultiplyGold (saved).
     private InfInt _multipliedGoldAmount;
+    // The part of the banked gold that an earlier offline settlement multiplied; never multiplied again.
+    private InfInt _settledGoldAmount;
     // Start of the current accrual; periods are counted from it.
     private DateTime _goldSnapshotTs;
     // Scratch values of the settlement, which runs for every slot on every segment.
@@ -88,6 +90,7 @@ public sealed class FarmSlotModel
         _incomeGold = InfInt.Zero;
         _goldSnapshotAmount = InfInt.Zero;
         _multipliedGoldAmount = InfInt.Zero;
+        _settledGoldAmount = InfInt.Zero;
         _goldSnapshotTs = ServerTime.NowTime;
         NextMacroUpgrade = null;
         _upgradePriceValue = InfInt.Zero;
@@ -114,6 +117,7 @@ public sealed class FarmSlotModel
         _incomeGold = InfInt.Zero;
         _goldSnapshotAmount = InfInt.Zero;
         _multipliedGoldAmount = InfInt.Zero;
+        _settledGoldAmount = InfInt.Zero;
         _goldSnapshotTs = now;
         GoodsData = data;
         IsEmpty = false;
@@ -159,6 +163,7 @@ public sealed class FarmSlotModel
 
         _goldSnapshotAmount = InfInt.Zero;
         _multipliedGoldAmount = InfInt.Zero;
+        _settledGoldAmount = InfInt.Zero;
         if (HasAutoClick) AdvanceSnapshot(periods);
         else _goldSnapshotTs = now;
 
@@ -346,18 +351,28 @@ public sealed class FarmSlotModel
     }
 
     /// <summary>
-    /// Banks the gold accrued so far and multiplies the banked gold by <paramref name="value"/>, once per
-    /// call. Gold that an earlier call multiplied is not multiplied again while it waits uncollected, so
-    /// offering the multiplier at every resume multiplies only what accrued since the last offer.
+    /// Banks the gold accrued so far and multiplies the banked gold by <paramref name="value"/>. Gold that an
+    /// earlier offline settlement multiplied (see <see cref="CloseGoldMultiplication"/>) is left as it is, so
+    /// gold waiting uncollected through several absences is multiplied for one of them only; the
+    /// multiplications of one settlement (the guards' factor, then the video's) all apply.
     /// </summary>
     public void MultiplyGold(float value)
     {
         DumpGold();
-        _tempBigNumber = _goldSnapshotAmount - _multipliedGoldAmount;
+        _tempBigNumber = _goldSnapshotAmount - _settledGoldAmount;
         if (_tempBigNumber <= InfInt.Zero) return;
         _tempBigNumber.Multiply(value);
-        _goldSnapshotAmount = _multipliedGoldAmount + _tempBigNumber;
+        _goldSnapshotAmount = _settledGoldAmount + _tempBigNumber;
         _multipliedGoldAmount = _goldSnapshotAmount;
+    }
+
+    /// <summary>
+    /// Starts a new offline settlement: the gold multiplied in earlier ones stays out of every later
+    /// <see cref="MultiplyGold"/> until it is collected.
+    /// </summary>
+    public void CloseGoldMultiplication()
+    {
+        _settledGoldAmount = _multipliedGoldAmount < _goldSnapshotAmount ? _multipliedGoldAmount : _goldSnapshotAmount;
     }
 
     /// <summary>The gold an auto-click slot would yield in <paramref name="dt"/>; zero for a plain slot or a span of no whole period.</summary>
@@ -498,6 +513,8 @@ public sealed class FarmSlotModel
         _goldSnapshotTs = SaveValues.Time(json, "goldSnapshotTs") ?? now;
         _multipliedGoldAmount = SaveValues.BigNumber(json, "multipliedGoldAmount") ?? InfInt.Zero;
         if (_multipliedGoldAmount > _goldSnapshotAmount) _multipliedGoldAmount = _goldSnapshotAmount;
+        // A restart ends the settlement that was running.
+        _settledGoldAmount = _multipliedGoldAmount;
         CalculateIncome(now);
         UpdateIncomeTime(now);
         UpdateUpgradePrice();

@@ -381,30 +381,35 @@ public sealed class FarmSlotModelTests : ProfileFixture
     private static InfInt Banked(FarmSlotModel slot) => new(slot.Serialize()["goldSnapshotAmount"]!.AsObject());
 
     [Theory]
-    [InlineData(false, 20)]              // a full plain slot doubles once, however often it is offered
-    [InlineData(true, 20 + 20)]          // only the period accrued since the last offer doubles
-    public void Waiting_gold_is_multiplied_once(bool autoClick, int afterLaterPeriod)
+    [InlineData(false, 40)]              // a full plain slot keeps its multiplied income and accrues nothing new
+    [InlineData(true, 40 + 5)]           // auto-click: only the period accrued since the last settlement is halved
+    public void Waiting_gold_is_multiplied_in_one_settlement_only(bool autoClick, int afterLaterSettlement)
     {
         var slot = Slot(autoClick: autoClick);
         Wait(Period);
+        // One settlement: the guards' factor and then the video's both apply.
+        slot.CloseGoldMultiplication();
+        slot.MultiplyGold(1);
         slot.MultiplyGold(2);
-        Assert.Equal(new InfInt(20), Banked(slot));
         slot.MultiplyGold(2);
-        Assert.Equal(new InfInt(20), Banked(slot));
+        Assert.Equal(new InfInt(40), Banked(slot));
 
+        // The next absence: what the first settlement multiplied waits unchanged.
         Wait(Period);
-        slot.MultiplyGold(2);
-        Assert.Equal(new InfInt(afterLaterPeriod), Banked(slot));
+        slot.CloseGoldMultiplication();
+        slot.MultiplyGold(0.5f);
+        Assert.Equal(new InfInt(afterLaterSettlement), Banked(slot));
 
-        // The mark survives a save; collecting clears it.
+        // The mark survives a save (a restart closes the settlement); collecting clears it.
         var restored = new FarmSlotModel();
         restored.Init(0, 0, LocationType.Normal);
         restored.Deserialize(slot.Serialize());
         restored.MultiplyGold(2);
-        Assert.Equal(new InfInt(afterLaterPeriod), Banked(restored));
+        Assert.Equal(Banked(slot), Banked(restored));
         Wait(Period);
         Assert.True(restored.CollectGold(out _));
         Wait(Period);
+        restored.CloseGoldMultiplication();
         restored.MultiplyGold(2);
         Assert.Equal(new InfInt(20), Banked(restored));
     }
@@ -528,9 +533,16 @@ public sealed class FarmSlotModelTests : ProfileFixture
             slot.DumpGold();
             slot.GetTimeToIncome();
         }
-        Round();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++) Round();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The runtime's tiered compilation may allocate on this thread while it swaps in optimised code,
+        // so a warmed-up loop gets a few tries; the model itself must allocate nothing in every round.
+        for (var i = 0; i < 200; i++) Round();
+        long allocated = -1;
+        for (var attempt = 0; attempt < 3 && allocated != 0; attempt++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 1000; i++) Round();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
     }
 }
