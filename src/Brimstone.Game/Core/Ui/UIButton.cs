@@ -22,6 +22,7 @@ public class UIButton : Button
 
     protected override void Awake()
     {
+        base.Awake();
         GameObject.GetComponentsInChildren(_labels, includeInactive: true);
         foreach (var label in _labels) _labelsDefaultColor.Add(label.Color);
         GameObject.GetComponentsInChildren(_images, includeInactive: true);
