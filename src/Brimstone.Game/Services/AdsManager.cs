@@ -6,6 +6,8 @@ namespace Brimstone.Game.Services;
 /// <summary>Rewarded videos and interstitials; started in the fourth manager group of the loading scene.</summary>
 public sealed class AdsManager
 {
+    private const string LogSender = "AdsManager";
+
     private static readonly ProcessWide<AdsManager> _instance = new(() => new AdsManager());
     public static AdsManager Instance => _instance.Value;
 
@@ -17,8 +19,6 @@ public sealed class AdsManager
         IsInitialized = true;
         GameLogManager.Instance!.Log("AdsManager inited");
     }
-
-    private const string LogSender = "AdsManager";
 
     private Action? _completeCallback;
     private Action? _notCompletedCallback;
