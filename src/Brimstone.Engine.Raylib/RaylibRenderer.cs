@@ -11,7 +11,8 @@ namespace Brimstone.Engine.Raylib;
 
 /// <summary>
 /// Replays a frame's <see cref="DrawList"/> into the open window. Textures and fonts are uploaded on first
-/// draw and cached in their <c>BackendHandle</c>; <see cref="Dispose"/> releases them before the window closes.
+/// draw and cached in their <c>BackendHandle</c>; a texture drawn in grey gets a grey copy, made once on its
+/// first grey draw. <see cref="Dispose"/> releases them before the window closes.
 /// The host brackets each frame with BeginDrawing/EndDrawing; this class only draws.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
@@ -24,6 +25,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly EngineFont? _defaultFont;
     private readonly List<EngineTexture> _loadedTextures = new();
     private readonly List<EngineFont> _loadedFonts = new();
+    private readonly Dictionary<EngineTexture, Texture2D> _grayscaleTextures = new();
     private readonly Stack<RectF> _clips = new();
 
     /// <param name="defaultFont">Used for text commands without a font; raylib's built-in font only if this is missing too.</param>
@@ -81,7 +83,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void DrawSprite(in DrawCommand c)
     {
         if (c.Texture is null) return;
-        var texture = Upload(c.Texture);
+        var texture = c.Grayscale ? UploadGrayscale(c.Texture) : Upload(c.Texture);
         if (texture.Id == 0) return;
         // raylib places the origin at the destination's x/y and rotates around it.
         var dest = new Rectangle(c.Rect.X + c.Origin.X, c.Rect.Y + c.Origin.Y, c.Rect.Width, c.Rect.Height);
@@ -137,6 +139,49 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return texture;
     }
 
+    // A copy of the texture in shades of grey: no shader to depend on, and the cost is paid once per texture.
+    private Texture2D UploadGrayscale(EngineTexture t)
+    {
+        if (_grayscaleTextures.TryGetValue(t, out var cached)) return cached;
+        var loaded = LoadGrayscaleTextureOf(t);
+        if (loaded.Id == 0) EngineLog.Warning($"[Raylib] texture '{t.Name}' could not be loaded in grey; it is not drawn");
+        else SetTextureFilter(loaded, TextureFilter.Bilinear);
+        _grayscaleTextures[t] = loaded;
+        return loaded;
+    }
+
+    private static Texture2D LoadGrayscaleTextureOf(EngineTexture t)
+    {
+        if (t.Path is not null)
+        {
+            if (!File.Exists(t.Path)) return default;
+            var image = LoadImage(t.Path);
+            if (image.Width <= 0 || image.Height <= 0) return default;
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            // raylib's grey drops the alpha channel; it is put back as a mask.
+            var alpha = ImageFromChannel(image, 3);
+            ImageColorGrayscale(ref image);
+            ImageAlphaMask(ref image, alpha);
+            UnloadImage(alpha);
+            var fromFile = LoadTextureFromImage(image);
+            UnloadImage(image);
+            return fromFile;
+        }
+        if (t.Pixels is null || t.Width <= 0 || t.Height <= 0 || t.Pixels.Length != t.Width * t.Height * 4) return default;
+        var pixels = new byte[t.Pixels.Length];
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            var grey = EngineColor.FromBytes(t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2]).ToGrayscale().R8;
+            pixels[i] = pixels[i + 1] = pixels[i + 2] = grey;
+            pixels[i + 3] = t.Pixels[i + 3];
+        }
+        var blank = GenImageColor(t.Width, t.Height, new RlColor(0, 0, 0, 0));
+        var texture = LoadTextureFromImage(blank);
+        UnloadImage(blank);
+        if (texture.Id != 0) UpdateTexture(texture, pixels);
+        return texture;
+    }
+
     /// <summary>The loaded font to draw with and the engine font it came from; raylib's own font, without one, as the last resort.</summary>
     private (RlFont Font, EngineFont? Metrics) FontFor(EngineFont? f)
     {
@@ -185,8 +230,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             if (f.BackendHandle is RlFont font && font.Texture.Id != 0) UnloadFont(font);
             f.BackendHandle = null;
         }
+        foreach (var grey in _grayscaleTextures.Values)
+            if (grey.Id != 0) UnloadTexture(grey);
         _loadedTextures.Clear();
         _loadedFonts.Clear();
+        _grayscaleTextures.Clear();
     }
 
     private static RlColor ToRaylib(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);

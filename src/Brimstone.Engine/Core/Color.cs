@@ -36,6 +36,16 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public Color WithAlpha(float a) => this with { A = a };
 
+    /// <summary>Perceived brightness, 0..1: the Rec. 601 weights of red, green and blue.</summary>
+    public float Luminance => 0.299f * R + 0.587f * G + 0.114f * B;
+
+    /// <summary>The grey of the same <see cref="Luminance"/>, alpha kept.</summary>
+    public Color ToGrayscale()
+    {
+        var l = Luminance;
+        return new Color(l, l, l, A);
+    }
+
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     public static Color Lerp(Color a, Color b, float t)

@@ -39,6 +39,11 @@ public struct DrawCommand
     /// <summary>Rotation origin, relative to the top-left of <see cref="Rect"/>.</summary>
     public Vector2 Origin;
     public float Roundness;
+    /// <summary>
+    /// Sprites: the texture is drawn in shades of grey, each texel's <see cref="Color.Luminance"/> with its alpha,
+    /// then multiplied by <see cref="Color"/> (already grey itself).
+    /// </summary>
+    public bool Grayscale;
     /// <summary>The object that produced the command, so tests can ask what is drawn for it.</summary>
     public GameObject? Owner;
 }

@@ -39,7 +39,7 @@ internal sealed class UiDrawContext
         _rotation = -rt.CanvasRotation;
     }
 
-    public void Sprite(RectF local, Sprite sprite, RectF source, Color color)
+    public void Sprite(RectF local, Sprite sprite, RectF source, Color color, bool grayscale)
     {
         Place(local, out var rect, out var origin);
         if (_scale.X < 0) source = source with { Width = -source.Width };
@@ -47,7 +47,7 @@ internal sealed class UiDrawContext
         _list.Add(new DrawCommand
         {
             Kind = DrawCommandKind.Sprite, Rect = rect, Source = source, Texture = sprite.Texture, Color = color,
-            Rotation = _rotation, Origin = origin, Owner = _owner,
+            Rotation = _rotation, Origin = origin, Owner = _owner, Grayscale = grayscale,
         });
     }
 

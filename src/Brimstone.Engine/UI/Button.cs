@@ -8,19 +8,35 @@ public enum ButtonTransition : byte
     ColorTint,
 }
 
+/// <summary>What a button shows: its visual state.</summary>
+public enum ButtonState : byte
+{
+    Normal,
+    /// <summary>The pointer is over it.</summary>
+    Highlighted,
+    /// <summary>The pointer holds it down over it.</summary>
+    Pressed,
+    /// <summary>Not interactable.</summary>
+    Disabled,
+}
+
 /// <summary>
 /// A clickable UI object: a press and a release over it (the release may come in the same frame) invoke
 /// <see cref="OnClick"/> while it is interactable. It is not interactable when <see cref="Interactable"/> is
 /// off or a canvas group above says so. Its state tints <see cref="TargetGraphic"/> (by default the graphic on
 /// its own object): normal, highlighted while the pointer is over it, pressed while held over it, disabled.
+/// Subclasses add their own look through <see cref="OnStateChanged"/> and their own click behaviour through
+/// <see cref="Press"/>.
 /// </summary>
-public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
+public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
     IPointerEnterHandler, IPointerExitHandler
 {
     private bool _interactable = true;
     private bool _pressed, _hovered;
     private Graphic? _targetGraphic;
     private Graphic? _tinted;
+    private ButtonState _state;
+    private bool _stateShown;
 
     public UiEvent OnClick { get; } = new();
 
@@ -51,6 +67,19 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>Whether the pointer holds it down now.</summary>
     public bool IsPressed => _pressed && _hovered;
 
+    /// <summary>The state shown now; <see cref="ButtonState.Normal"/> while the button is not active and enabled.</summary>
+    public ButtonState State => _stateShown ? _state : ButtonState.Normal;
+
+    /// <summary>
+    /// Called after the colour transition each time the state shown changes: when the button becomes active and
+    /// enabled, on every change while it is, and back to <see cref="ButtonState.Normal"/> when it is disabled or
+    /// deactivated (it then looks untouched, as the transition's tint is cleared too).
+    /// </summary>
+    protected virtual void OnStateChanged(ButtonState state) { }
+
+    /// <summary>A click on the interactable button: invokes <see cref="OnClick"/>. Subclasses add what follows a click.</summary>
+    protected virtual void Press() => OnClick.Invoke();
+
     void IPointerDownHandler.OnPointerDown(PointerEventData eventData)
     {
         _pressed = true;
@@ -65,7 +94,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     void IPointerClickHandler.OnPointerClick(PointerEventData eventData)
     {
-        if (IsInteractable()) OnClick.Invoke();
+        if (IsInteractable()) Press();
     }
 
     void IPointerEnterHandler.OnPointerEnter(PointerEventData eventData)
@@ -90,18 +119,35 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         _pressed = _hovered = false;
         if (_tinted is not null) _tinted.TransitionTint = Color.White;
         _tinted = null;
+        var shown = _stateShown;
+        _stateShown = false;
+        if (shown && _state != ButtonState.Normal) OnStateChanged(ButtonState.Normal);
     }
 
     private void ApplyTransition()
     {
         if (GameObject is null || !IsActiveAndEnabled) return;
+        var state = !IsInteractable() ? ButtonState.Disabled
+            : IsPressed ? ButtonState.Pressed
+            : _hovered ? ButtonState.Highlighted
+            : ButtonState.Normal;
         var target = Transition == ButtonTransition.ColorTint ? TargetGraphic : null;
         if (_tinted is not null && _tinted != target) _tinted.TransitionTint = Color.White;
         _tinted = target;
-        if (target is null) return;
-        target.TransitionTint = !IsInteractable() ? DisabledColor
-            : IsPressed ? PressedColor
-            : _hovered ? HighlightedColor
-            : NormalColor;
+        if (target is not null)
+        {
+            target.TransitionTint = state switch
+            {
+                ButtonState.Disabled => DisabledColor,
+                ButtonState.Pressed => PressedColor,
+                ButtonState.Highlighted => HighlightedColor,
+                _ => NormalColor,
+            };
+        }
+        // Checked every frame for canvas groups, so subclasses hear only of changes.
+        if (_stateShown && _state == state) return;
+        _state = state;
+        _stateShown = true;
+        OnStateChanged(state);
     }
 }

@@ -38,10 +38,17 @@ public sealed class Image : Graphic, IFillTarget
     /// <summary>Corner radius in canvas units for an image without a sprite; 0 draws square corners.</summary>
     public float CornerRadius { get; set; }
 
+    /// <summary>
+    /// Draws in shades of grey: the sprite's texels and the colour each by their luminance, alpha kept. This is
+    /// how a control shows that it is switched off.
+    /// </summary>
+    public bool Grayscale { get; set; }
+
     internal override void Draw(UiDrawContext ctx, float groupAlpha)
     {
         var color = DrawColor(groupAlpha);
         if (color.A <= 0) return;
+        if (Grayscale) color = color.ToGrayscale();
         var rect = RectTransform.Rect;
         var sprite = Sprite;
         if (sprite is null)
@@ -53,12 +60,12 @@ public sealed class Image : Graphic, IFillTarget
         var source = sprite.Rect;
         if (Type == ImageType.Sliced && !sprite.Border.IsZero)
         {
-            DrawSliced(ctx, rect, sprite, color);
+            DrawSliced(ctx, rect, sprite, color, Grayscale);
             return;
         }
         if (PreserveAspect && Type != ImageType.Sliced) rect = FitAspect(rect, source);
         if (Type == ImageType.Filled) (rect, source) = Fill(rect, source);
-        if (rect.Width > 0 && rect.Height > 0) ctx.Sprite(rect, sprite, source, color);
+        if (rect.Width > 0 && rect.Height > 0) ctx.Sprite(rect, sprite, source, color, Grayscale);
     }
 
     /// <summary>Cuts the filled share out of a local rectangle and the matching part of the texture region.</summary>
@@ -94,7 +101,7 @@ public sealed class Image : Graphic, IFillTarget
         return new RectF(r.X, r.Y + (r.Height - h) * pivot.Y, r.Width, h);
     }
 
-    private static void DrawSliced(UiDrawContext ctx, RectF r, Sprite sprite, Color color)
+    private static void DrawSliced(UiDrawContext ctx, RectF r, Sprite sprite, Color color, bool grayscale)
     {
         var b = sprite.Border;
         var s = sprite.Rect;
@@ -121,7 +128,7 @@ public sealed class Image : Graphic, IFillTarget
             float w = xs[col + 1] - xs[col], h = ys[row + 1] - ys[row];
             float sw = us[col + 1] - us[col], sh = vs[row] - vs[row + 1];
             if (w <= 0 || h <= 0 || sw <= 0 || sh <= 0) continue;
-            ctx.Sprite(new RectF(xs[col], ys[row], w, h), sprite, new RectF(us[col], vs[row + 1], sw, sh), color);
+            ctx.Sprite(new RectF(xs[col], ys[row], w, h), sprite, new RectF(us[col], vs[row + 1], sw, sh), color, grayscale);
         }
     }
 }

@@ -1,5 +1,6 @@
 using Brimstone.Engine;
 using Brimstone.Game.Core.Ui;
+using Brimstone.Game.Farm;
 
 namespace Brimstone.Game.Core;
 
@@ -98,6 +99,7 @@ public static class Prefabs
         Register("Windows/" + nameof(WaitWindow), WaitWindow.BuildTemplate);
         Register("Windows/" + nameof(DialogueWindow), DialogueWindow.BuildTemplate);
         Register("Windows/" + nameof(NotEnoughWindow), NotEnoughWindow.BuildTemplate);
+        Register("Windows/" + nameof(UpgradeSlotForVideoWindow), UpgradeSlotForVideoWindow.BuildTemplate);
         // The goods figures of the farm slots.
         Farm.GoodsFigures.RegisterTemplates();
     }

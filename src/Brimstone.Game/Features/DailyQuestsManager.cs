@@ -15,7 +15,11 @@ public sealed class DailyQuestsManager
     /// Counts actions towards the first held quest of that type; nothing when none is held. No quest set
     /// is drawn in this build yet, so no quest is ever held.
     /// </summary>
-    public void CompleteAction(DailyQuestType actionType, int amountOfActions) { }
+    public void CompleteAction(DailyQuestType actionType, int amountOfActions) => ActionCompleted?.Invoke(actionType, amountOfActions);
+
+    /// <summary>Raised for every counted action, before any quest hears of it.</summary>
+    internal event Action<DailyQuestType, int>? ActionCompleted;
+
     /// <summary>Part of the game restart.</summary>
     public void Reset() => IsInitialized = false;
 }

@@ -1,10 +1,13 @@
 using Brimstone.Game.Core;
+using Brimstone.Game.Core.Configs;
 
 namespace Brimstone.Game.Services;
 
 /// <summary>Rewarded videos and interstitials; started in the fourth manager group of the loading scene.</summary>
 public sealed class AdsManager
 {
+    private const string LogSender = "AdsManager";
+
     private static readonly ProcessWide<AdsManager> _instance = new(() => new AdsManager());
     public static AdsManager Instance => _instance.Value;
 
@@ -15,6 +18,57 @@ public sealed class AdsManager
         GameLogManager.Instance!.Log("AdsManager initing");
         IsInitialized = true;
         GameLogManager.Instance!.Log("AdsManager inited");
+    }
+
+    private Action? _completeCallback;
+    private Action? _notCompletedCallback;
+    private bool _videoPending;
+    private int _videoRequest;
+
+    /// <summary>Where rewarded videos come from; the build has no advert network, so none is ever ready.</summary>
+    public IRewardedVideoProvider RewardedVideos { get; set; } = new NoRewardedVideos();
+
+    /// <summary>
+    /// Shows a rewarded video for a placement. <paramref name="completeCallback"/> runs once after a video
+    /// watched to the end, <paramref name="notCompletedCallback"/> after any other outcome: no video ready,
+    /// skipped, failed, or given up for a newer request; a missing callback is skipped. With adverts off in
+    /// the configuration the video counts as watched at once.
+    /// </summary>
+    public void ShowVideo(VideoType videoType, Action? completeCallback, Action? notCompletedCallback)
+    {
+        GameLogger.Log(LogSender, string.Format("show video: {0}", videoType));
+        // The network shows one video at a time: a request still waiting loses it to this one.
+        if (_videoPending) FinishVideo(_videoRequest, completed: false);
+        var request = ++_videoRequest;
+        _completeCallback = completeCallback;
+        _notCompletedCallback = notCompletedCallback;
+        _videoPending = true;
+
+        if (!GameConfig.Instance.IsAdsEnabled)
+        {
+            GameLogger.Log(LogSender, "adverts are off: the video counts as watched");
+            FinishVideo(request, completed: true);
+            return;
+        }
+        var videos = RewardedVideos;
+        if (!videos.IsRewardedVideoReady)
+        {
+            GameLogger.Log(LogSender, "no rewarded video is ready");
+            FinishVideo(request, completed: false);
+            return;
+        }
+        videos.ShowRewardedVideo(videoType, completed => FinishVideo(request, completed));
+    }
+
+    // Each request ends once; a late or repeated report of an earlier one is dropped.
+    private void FinishVideo(int request, bool completed)
+    {
+        if (!_videoPending || request != _videoRequest) return;
+        var callback = completed ? _completeCallback : _notCompletedCallback;
+        _videoPending = false;
+        _completeCallback = null;
+        _notCompletedCallback = null;
+        callback?.Invoke();
     }
 
     /// <summary>Raised by every interstitial attempt, before an advert is asked for.</summary>
@@ -41,4 +95,13 @@ public sealed class ProgressAnalyzer
     public bool IsInitialized { get; private set; }
 
     public void Init() => IsInitialized = true;
+
+    /// <summary>
+    /// A farm slot reached a new level. Play time and its reports are not kept in this build yet, so
+    /// nothing is recorded.
+    /// </summary>
+    public void HandleSlotUpgraded(int locationId, int slotId, int level) => SlotUpgraded?.Invoke(locationId, slotId, level);
+
+    /// <summary>Raised for every reported slot level: location, slot, level.</summary>
+    internal event Action<int, int, int>? SlotUpgraded;
 }

@@ -256,4 +256,66 @@ public class ButtonTests
         Assert.Single(host.Exceptions);
         Assert.Equal(1, clicks);
     }
+
+    /// <summary>A button subclass that writes down the states it is told of, with the tint already given, and its clicks.</summary>
+    private sealed class StateProbe : Button
+    {
+        public readonly List<string> Log = new();
+        public readonly List<Color> Tints = new();
+
+        protected override void OnStateChanged(ButtonState state)
+        {
+            Log.Add(state.ToString());
+            Tints.Add(TargetGraphic!.TransitionTint);
+        }
+
+        protected override void Press()
+        {
+            base.Press();
+            Log.Add("pressed");
+        }
+    }
+
+    [Fact]
+    public void A_subclass_hears_each_change_of_state_once_after_the_tint_and_adds_to_a_click()
+    {
+        var (host, canvas) = Setup();
+        using var _ = host;
+        var panel = UiKit.Box(canvas, "Panel", 0, 0, 1080, 1920);
+        var group = panel.AddComponent<CanvasGroup>();
+        var button = UiKit.Image(panel, "Play", 100, 100, 300, 120).AddComponent<StateProbe>();
+        button.OnClick.AddListener(() => button.Log.Add("click"));
+        Assert.Equal(new[] { "Normal" }, button.Log);
+
+        host.Step(3); // the per-frame check tells nothing new
+        Assert.Equal(new[] { "Normal" }, button.Log);
+
+        host.Tap(button.GameObject);
+        Assert.Equal(new[] { "Normal", "Highlighted", "Pressed", "Highlighted", "click", "pressed" }, button.Log);
+        Assert.Equal(new[] { button.NormalColor, button.HighlightedColor, button.PressedColor, button.HighlightedColor }, button.Tints);
+
+        button.Log.Clear();
+        button.Tints.Clear();
+        host.PointerMove(new Vector2(500, 10));
+        host.Step();
+        button.Interactable = false;
+        button.Interactable = true;
+        group.Interactable = false; // seen at the next frame's check
+        Assert.Equal(ButtonState.Normal, button.State);
+        host.Step();
+        Assert.Equal(new[] { "Normal", "Disabled", "Normal", "Disabled" }, button.Log);
+        Assert.Equal(button.DisabledColor, button.Tints[1]);
+        Assert.Equal(ButtonState.Disabled, button.State);
+
+        // A switched-off button looks untouched, and shows its state again when switched on.
+        button.Log.Clear();
+        button.Enabled = false;
+        Assert.Equal(ButtonState.Normal, button.State);
+        group.Interactable = true;
+        button.Interactable = false;
+        button.Enabled = true;
+        Assert.Equal(new[] { "Normal", "Disabled" }, button.Log);
+        host.Tap(button.GameObject);
+        Assert.Equal(new[] { "Normal", "Disabled" }, button.Log);
+    }
 }

@@ -157,4 +157,41 @@ public class ImageTests
         UiKit.AssertRect(new RectF(220, 455, 100, 50), cmd.Rect);
         Assert.Equal(-32f, cmd.Source.Width);
     }
+
+    [Fact]
+    public void A_grey_image_draws_its_colour_as_luminance_and_marks_every_sprite_piece_grey()
+    {
+        var sprite = UiKit.Sprite("panel", 64, 64, new SpriteBorder(10, 12, 14, 16));
+        var (host, image) = Setup(sprite);
+        using var _ = host;
+        image.Color = new Color(1f, 0.5f, 0f, 0.8f);
+        var grey = 0.299f + 0.587f * 0.5f;
+
+        foreach (var type in new[] { ImageType.Simple, ImageType.Sliced })
+        {
+            image.Type = type;
+            image.Grayscale = false;
+            var coloured = Drawn(host, image);
+            Assert.All(coloured, c => Assert.False(c.Grayscale));
+            Assert.All(coloured, c => Assert.Equal(image.Color, c.Color));
+
+            image.Grayscale = true;
+            var greyed = Drawn(host, image);
+            Assert.Equal(type == ImageType.Sliced ? 9 : 1, greyed.Count);
+            foreach (var c in greyed)
+            {
+                Assert.True(c.Grayscale);
+                Assert.Equal(grey, c.Color.R, 5);
+                Assert.Equal(grey, c.Color.G, 5);
+                Assert.Equal(grey, c.Color.B, 5);
+                Assert.Equal(0.8f, c.Color.A, 5);
+            }
+        }
+
+        // Without a sprite the rectangle itself turns grey.
+        image.Sprite = null;
+        var plain = Assert.Single(Drawn(host, image));
+        Assert.Equal(DrawCommandKind.Rectangle, plain.Kind);
+        Assert.Equal(new Color(1f, 0.5f, 0f, 0.8f).ToGrayscale(), plain.Color);
+    }
 }

@@ -89,6 +89,27 @@ public static class WindowStyle
     /// </summary>
     public static (RectTransform Root, UiButton Button, Label Label) Button(GameObject parent, string name, string text, Sprite? skin, Color face, Color lip)
     {
+        var (root, target, label) = ButtonParts(parent, name, text, skin, face, lip);
+        var button = target.AddComponent<UiButton>();
+        button.TargetGraphic = target;
+        return (root, button, label);
+    }
+
+    /// <summary>
+    /// The same button as a <see cref="UIButton"/>. It sits on the root, so that its squeeze and its greying
+    /// take the lip, the face and the label together; it tints the face. Parts that belong to the button (an
+    /// icon) go under the face before the template is switched on, so that the button gathers them.
+    /// </summary>
+    public static (RectTransform Root, UIButton Button, Label Label) UIButton(GameObject parent, string name, string text, Sprite? skin, Color face, Color lip)
+    {
+        var (root, target, label) = ButtonParts(parent, name, text, skin, face, lip);
+        var button = root.GameObject.AddComponent<UIButton>();
+        button.TargetGraphic = target;
+        return (root, button, label);
+    }
+
+    private static (RectTransform Root, Image Face, Label Label) ButtonParts(GameObject parent, string name, string text, Sprite? skin, Color face, Color lip)
+    {
         var root = parent.CreateUiChild(name);
         Image target;
         skin = Sliceable(skin);
@@ -109,12 +130,10 @@ public static class WindowStyle
             shine.RectTransform.Stretch(24, 66, 24, 10);
         }
         target.RaycastTarget = true;
-        var button = target.AddComponent<UiButton>();
-        button.TargetGraphic = target;
         var label = Text(target.GameObject, "Label", text, 54, Bone, bold: true);
         label.RectTransform.Stretch(20, 0, 20, 0);
         label.WordWrap = false;
-        return (root.GetComponent<RectTransform>()!, button, label);
+        return (root.GetComponent<RectTransform>()!, target, label);
     }
 
     /// <summary>The sprite when it can stretch: only with nine-slice borders.</summary>

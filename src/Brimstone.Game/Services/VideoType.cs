@@ -1,0 +1,16 @@
+namespace Brimstone.Game.Services;
+
+/// <summary>The placements of rewarded videos; the numbers are fixed.</summary>
+public enum VideoType
+{
+    /// <summary>Hire or extend a guard.</summary>
+    Guard = 3,
+    /// <summary>Gems for a video.</summary>
+    FreeGems = 4,
+    /// <summary>A free market upgrade.</summary>
+    FreeUpgrade = 7,
+    /// <summary>The bat's prize.</summary>
+    TheBat = 10,
+    /// <summary>Slot levels for a video.</summary>
+    UpgradeSlot = 13,
+}
