@@ -188,8 +188,13 @@ public sealed class PresentationAssetsTests : IDisposable
     public void Slot_templates_follow_the_goods_rows_and_an_unregistered_one_is_left_out()
     {
         Start();
-        GoodsDataStorage.Instance.Init(System.Text.Json.Nodes.JsonNode.Parse(
-            File.ReadAllText(Path.Combine(_content, "balance", "goods_data.json")))!.AsArray());
+        var table = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(_content, "balance", "goods_data.json")))!.AsArray();
+        // Every shipped goods has its figure; one more row names a figure nobody registered.
+        var unknown = table[0]!.DeepClone();
+        unknown["id"] = 999;
+        unknown["prefabName"] = "NoSuchFigure";
+        table.Insert(0, unknown);
+        GoodsDataStorage.Instance.Init(table);
         var rows = GoodsDataStorage.Instance.GetData();
         var name = rows[1].PrefabName;
         Prefabs.Register(string.Format(PrefabConfig.SlotTemplatesPath, name), root => root.AddComponent<SpriteRenderer>());
