@@ -127,6 +127,55 @@ public sealed class FarmSlotViewTests : ProfileFixture
         Assert.Equal(affordable, Drawn(Part(view, "Closed")));
     }
 
+    [Fact]
+    public void While_the_banjo_man_plays_an_empty_plot_looks_closed_and_figures_move_faster()
+    {
+        Wallet.SetValue(ResourceType.EventGold, N(100), silent: true);
+        var empty = Empty(0, 3, LocationType.Event);
+        var plot = View(empty);
+        var goods = WithGoods(1);
+        var figure = View(goods);
+        var animator = figure.Goods!.GetComponent<SpriteAnimator>()!;
+        var k = GameConfig.Instance.banjoOldman.AnimationSpeedMultiplier;
+
+        Profile.ActivateBanjoOldman();
+        plot.UpdateBanjoView(true, empty);
+        figure.UpdateBanjoView(true, goods);
+        Assert.True(Drawn(Part(plot, "Closed")));
+        Assert.False(Drawn(Part(plot, "Ground")));
+        Assert.Equal(k, animator.Speed, 3);
+        // A slot set up while he plays starts fast too, and an empty one stays closed on a gold update.
+        plot.OnGoldUpdate(empty);
+        Assert.True(Drawn(Part(plot, "Closed")));
+        Assert.Equal(k, View(WithGoods(1)).Goods!.GetComponent<SpriteAnimator>()!.Speed, 3);
+
+        plot.UpdateBanjoView(false, empty);
+        figure.UpdateBanjoView(false, goods);
+        Assert.True(Drawn(Part(plot, "Ground")));
+        Assert.False(Drawn(Part(plot, "Closed")));
+        Assert.Equal(1f, animator.Speed, 3);
+    }
+
+    [Fact]
+    public void The_tutorial_hand_points_at_an_affordable_plot_until_the_second_slot_is_bought()
+    {
+        var model = Empty(0, 3, LocationType.Event);
+        var view = View(model);
+        view.UpdateTutorHand(model);
+        Assert.False(view.IsFingerEnabled);
+
+        Wallet.SetValue(ResourceType.EventGold, N(100), silent: true);
+        view.UpdateTutorHand(model);
+        view.UpdateTutorHand(model);
+        Assert.True(view.IsFingerEnabled);
+        Assert.True(Drawn(Part(view, "Tutorial hand")));
+        Assert.Equal(1, Logged("AnalyticsManager SendEventTutorialStep T08_SecondSlotUnlocked"));
+
+        Profile.MarkSlotBought();
+        view.UpdateTutorHand(model);
+        Assert.False(view.IsFingerEnabled);
+    }
+
     [Theory]
     [InlineData(0, "Special offer", "Special locked")]
     [InlineData(1, "Login bonus", "Special locked")]
