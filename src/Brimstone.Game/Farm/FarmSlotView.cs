@@ -652,12 +652,15 @@ public sealed class FarmSlotView : Component
         _slotPrice = Text(_unboughtStateUI, "Amount", Vector2.Zero, WindowStyle.Gold, InfoOrder + 2);
 
         // Locked plots: the goods puzzle is still closed, or the goods come only from an offer or the login bonus.
-        _puzzleLockedState = GameObject.CreateChild("Puzzle locked");
+        // Both are part of the closed look, so a plot that opens or gets goods drops its lock with it.
+        _puzzleLockedState = _spriteBlocked.GameObject.CreateChild("Puzzle locked");
+        _puzzleLockedState.Transform.LocalPosition = -GroundAt;
         Picture(_puzzleLockedState, "Lock", UiSprite("Lock"), new Vector2(0, -0.3f), 0.62f, InfoOrder + 1);
         Picture(_puzzleLockedState, "Tag", SlotSprite("PriceTag"), new Vector2(0, -1.02f), 0.6f, InfoOrder);
         _puzzlesText = Text(_puzzleLockedState, "Parts", new Vector2(0, -1.02f), WindowStyle.Bone, InfoOrder + 2, HorizontalAlignment.Center);
         _puzzleLockedState.SetActive(false);
-        _specialLoginLockedState = GameObject.CreateChild("Special locked");
+        _specialLoginLockedState = _spriteBlocked.GameObject.CreateChild("Special locked");
+        _specialLoginLockedState.Transform.LocalPosition = -GroundAt;
         Picture(_specialLoginLockedState, "Lock", UiSprite("Lock"), new Vector2(0, -0.3f), 0.62f, InfoOrder + 1);
         Picture(_specialLoginLockedState, "Tag", SlotSprite("PriceTag"), new Vector2(0, -1.02f), 0.95f, InfoOrder);
         _specialLoginText = Text(_specialLoginLockedState, "Text", new Vector2(0, -1.02f), WindowStyle.Bone, InfoOrder + 2, HorizontalAlignment.Center);

@@ -177,8 +177,8 @@ public sealed class FarmSlotViewTests : ProfileFixture
     }
 
     [Theory]
-    [InlineData(0, "Special offer", "Special locked")]
-    [InlineData(1, "Login bonus", "Special locked")]
+    [InlineData(0, "Special offer", "Closed/Special locked")]
+    [InlineData(1, "Login bonus", "Closed/Special locked")]
     public void An_empty_plot_of_locked_goods_shows_its_lock_and_text_instead_of_a_price(int slot, string text, string state)
     {
         Wallet.SetValue(ResourceType.Gold, N(1_000_000), silent: true);
@@ -190,16 +190,22 @@ public sealed class FarmSlotViewTests : ProfileFixture
         Assert.True(Drawn(Part(view, "Closed")));
         Assert.False(Drawn(Part(view, "Ground")));
         Assert.False(Drawn(Part(view, "Price/Amount")));
-        Assert.False(Drawn(Part(view, "Puzzle locked/Lock")));
+        Assert.False(Drawn(Part(view, "Closed/Puzzle locked/Lock")));
     }
 
     [Fact]
-    public void A_plot_whose_goods_puzzle_is_closed_shows_the_puzzle_lock()
+    public void A_plot_whose_goods_puzzle_is_closed_shows_the_puzzle_lock_until_it_holds_goods()
     {
-        var view = View(Empty(0));
-        Assert.True(Drawn(Part(view, "Puzzle locked/Lock")));
-        Assert.False(Drawn(Part(view, "Special locked/Lock")));
+        var model = Empty(0);
+        var view = View(model);
+        Assert.True(Drawn(Part(view, "Closed/Puzzle locked/Lock")));
+        Assert.False(Drawn(Part(view, "Closed/Special locked/Lock")));
         Assert.False(Drawn(Part(view, "Price/Amount")));
+
+        model.PlaceGoods(model.GoodsData);
+        view.InitView(model);
+        Assert.False(Drawn(Part(view, "Closed/Puzzle locked/Lock")));
+        Assert.True(DrawnTexture("EmberPepper"));
     }
 
     [Fact]
