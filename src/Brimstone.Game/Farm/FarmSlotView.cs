@@ -157,7 +157,7 @@ public sealed class FarmSlotView : Component
                 _prefabController = _goods.GetComponent<SlotPrefabController>();
             }
             else EngineLog.Warning("No slot template for goods " + goods.PrefabName);
-            _ground.Sprite = GroundFor(goods.GoodType);
+            _ground.Sprite = _locationType == LocationType.Event ? SlotSprite("GroundEvent") : GroundFor(goods.GoodType);
             _ground.GameObject.SetActive(true);
             // No skins ship yet: every figure wears none.
             _prefabController?.Init(this, _showHash, _hideHash, _goods!.Name, null);
