@@ -133,7 +133,7 @@ public sealed class FigureMotion : Component
     private SpriteClip? _seen;
     private Kind _kind;
     private Vector2 _restScale, _restPosition;
-    private bool _rested;
+    private bool _started;
 
     private enum Kind { Rest, Appear, Disappear, Touch, TouchRepeat, Click }
 
@@ -145,12 +145,12 @@ public sealed class FigureMotion : Component
         _animator = GetComponent<SpriteAnimator>();
         _restScale = Transform.LocalScale;
         _restPosition = Transform.LocalPosition;
-        _rested = true;
+        _started = true;
     }
 
     protected override void LateUpdate()
     {
-        if (!_rested || _animator?.CurrentClip is not { } clip) return;
+        if (!_started || _animator?.CurrentClip is not { } clip) return;
         if (!ReferenceEquals(clip, _seen))
         {
             _seen = clip;
