@@ -235,6 +235,20 @@ public sealed class FarmSlotViewTests : ProfileFixture
     }
 
     [Fact]
+    public void In_the_event_location_goods_stand_on_its_ground_between_platinum_skulls()
+    {
+        var model = Empty(0, 3, LocationType.Event);
+        var view = View(model);
+        Assert.False(DrawnTexture("SkullPlatinum"));
+        model.PlaceGoods(GoodsDataStorage.Instance.GetById(10)!);
+        view.InitView(model);
+
+        Assert.Equal(2, Frame().SpritesOf("SkullPlatinum").Count);
+        Assert.True(DrawnTexture("GroundEvent"));
+        Assert.True(DrawnTexture("SoulLily"));
+    }
+
+    [Fact]
     public void The_timer_fills_with_the_share_of_the_period_gone_and_a_steady_update_allocates_nothing()
     {
         var model = WithGoods(1);
