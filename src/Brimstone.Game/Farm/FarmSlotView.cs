@@ -403,10 +403,8 @@ public sealed class FarmSlotView : Component
                 if (empty) HideLocks();
                 else PlayHideAnimation(() =>
                 {
-                    _puzzleLockedState.SetActive(false);
-                    _specialLoginLockedState.SetActive(false);
+                    HideLocks();
                     _normalStateUI.SetActive(false);
-                    _unboughtStateUI.SetActive(false);
                     _upgradeBoard.GameObject.SetActive(false);
                     _likeStateUI.SetActive(true);
                     _boardLike.SetActive(true);
