@@ -170,23 +170,17 @@ public sealed partial class PuzzleManagerN
 
     /// <summary>
     /// Grants a bought daily torture: every part its puzzle's level still lacks is opened at once, and a new
-    /// puzzle is picked. A purchase that arrives while nothing is on offer is never lost: today's puzzle is
-    /// picked for it, and when no puzzle is left to unlock, the parts of a level come as super boxes instead.
+    /// puzzle is picked. A purchase that arrives while nothing is on offer (no goods puzzle is left to
+    /// unlock) is never lost: the parts of one level come as super boxes instead.
     /// </summary>
     public void OnDailyTorturePurchased()
     {
-        var today = ServerTime.NowTime.Date;
-        if (DailyTorturePuzzle is null)
-        {
-            Log("The daily torture was bought while no puzzle is on offer: today's puzzle is picked for it");
-            SelectCurrentDayTorture(today);
-        }
         if (DailyTorturePuzzle is not { } puzzle)
         {
             var boxes = Math.Max(1, PuzzlesDataStorage.Instance.GetByPuzzleType(PuzzleLevel.Simple)?.PuzzlesCountToOpen ?? 0);
-            Log(string.Format("No goods puzzle is left to unlock: the daily torture gives {0} GemSuper boxes", boxes));
+            Log(string.Format("The daily torture was bought while no puzzle is on offer: it gives {0} GemSuper boxes", boxes));
             AddHeld(BoxType.GemSuper, boxes);
-            DailyTortureLastPurchaseDay = today;
+            DailyTortureLastPurchaseDay = ServerTime.NowTime.Date;
             UpdateBoxNotifier();
             OnAddBox?.Invoke();
             return;
