@@ -192,8 +192,9 @@ public sealed class PuzzleItem
     {
         if (_goodsData is not null) return CurLevelData.GoldMultiplier * _goodsData.MultiplierForCropType;
         var guard = _guardData!;
-        var a = (int)Math.Floor(100.0 * guard.GetLevelMultiplier(CurLevelData.PuzzleLevel));
-        var b = (int)Math.Floor(100.0 * guard.GetLevelMultiplier(PuzzleLevel.Simple));
+        // In single precision, as the ability texts are: 0.9 gives 90, not 89.
+        var a = (int)MathF.Floor(100f * guard.GetLevelMultiplier(CurLevelData.PuzzleLevel));
+        var b = (int)MathF.Floor(100f * guard.GetLevelMultiplier(PuzzleLevel.Simple));
         var abilities = guard.abilities;
         if (abilities.Contains(GuardAbility.FreeBox) || abilities.Contains(GuardAbility.CriticalClicks)) { }
         else if (!abilities.Contains(GuardAbility.IncomeTimeReduce) && !abilities.Contains(GuardAbility.UpgradePriceReduce))

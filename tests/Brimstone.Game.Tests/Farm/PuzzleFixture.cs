@@ -91,9 +91,7 @@ public abstract class PuzzleFixture : IDisposable
         GoodsDataStorage.Instance.Init(goods is null ? JsonNode.Parse(GoodsTable)!.AsArray() : JsonNode.Parse(goods)!.AsArray());
         GameData.Instance.boxData.Init(Package("gamedata/box_data.json"));
 
-        var doc = new JsonObject { ["v"] = 1, ["uid"] = "unknown" };
-        if (puzzlesPart is not null) doc["puzzles"] = JsonNode.Parse(puzzlesPart);
-        File.WriteAllText(Path.Combine(Helper.GetGameSavesPath(), SavesController.SaveFileName), doc.ToJsonString());
+        WriteSave(puzzlesPart);
         SavesController.Instance.Initialize(null);
 
         var config = GameConfig.Instance;
@@ -160,6 +158,24 @@ public abstract class PuzzleFixture : IDisposable
     {
         var next = Enum.Parse<PuzzleLevel>(level) == PuzzleLevel.Platinum ? "null" : "\"" + (Enum.Parse<PuzzleLevel>(level) + 1) + "\"";
         item.Deserialize(JsonNode.Parse($$"""{"curLevel": "{{level}}", "nextLevel": {{next}}, "openedParts": [{{string.Join(",", opened)}}]}""")!.AsObject());
+    }
+
+    /// <summary>Writes a save document holding this "puzzles" part (none when null).</summary>
+    private static void WriteSave(string? puzzlesPart)
+    {
+        var doc = new JsonObject { ["v"] = 1, ["uid"] = "unknown" };
+        if (puzzlesPart is not null) doc["puzzles"] = JsonNode.Parse(puzzlesPart);
+        File.WriteAllText(Path.Combine(Helper.GetGameSavesPath(), SavesController.SaveFileName), doc.ToJsonString());
+    }
+
+    /// <summary>The game restart of the puzzles with this "puzzles" part in the save document.</summary>
+    protected static void RestartWith(string? puzzlesPart)
+    {
+        Puzzles.Reset();
+        SavesController.Instance.Reset();
+        WriteSave(puzzlesPart);
+        SavesController.Instance.Initialize(null);
+        Puzzles.Init();
     }
 
     /// <summary>A save point, then the game restart of the puzzles: reset, the document read again and Init.</summary>
