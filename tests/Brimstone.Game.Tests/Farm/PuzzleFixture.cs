@@ -28,7 +28,7 @@ public sealed class ScriptedRandom : Random
 /// boxes, a read save document and the puzzle manager started as the loading scene starts it.
 ///
 /// Goods: slot 0 holds 1 Basic (base), 2 Middle, 3 Super; slot 1 holds 4 Basic (base), 5 Middle,
-/// 6 SpecialOffer; slot 2 holds 7 Event. Guards: Basic (base), Trident (offer-only, replaces Basic),
+/// 6 SpecialOffer; slot 2 holds 7 Event. Guards: Basic (base), Trident (Basic, replaces Basic),
 /// Gorinich (Middle), Zeus (Super), HeadlessJackHalloween (event) and MegaBoosterNormal.
 /// Level parts: Simple 4, Bronze 4, Silver 9, Gold 9, Platinum 16.
 /// </summary>
@@ -52,7 +52,7 @@ public abstract class PuzzleFixture : IDisposable
           "_list": [
             {"guardId": "Basic", "isBase": true, "guardType": "Basic", "abilities": ["IncomeMultiply"],
              "abilitiesLevels": [{"puzzleLevel": "Simple", "multiplier": 1.5}, {"puzzleLevel": "Bronze", "multiplier": 2}]},
-            {"guardId": "Trident", "guardType": "SpecialOffer", "abilities": ["IncomeMultiply"], "replaceGuardId": "Basic"},
+            {"guardId": "Trident", "guardType": "Basic", "abilities": ["IncomeMultiply"], "replaceGuardId": "Basic"},
             {"guardId": "Gorinich", "guardType": "Middle", "abilities": ["IncomeTimeReduce"], "worksAtLocation": "Normal"},
             {"guardId": "Zeus", "guardType": "Super", "abilities": ["IncomeMultiply"], "worksAtLocation": "Normal"},
             {"guardId": "HeadlessJackHalloween", "guardType": "Event", "abilities": ["IncomeMultiply"],
