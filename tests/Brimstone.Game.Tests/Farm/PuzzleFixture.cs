@@ -73,7 +73,8 @@ public abstract class PuzzleFixture : IDisposable
     /// <param name="puzzlesPart">The save document's "puzzles" part, or none.</param>
     /// <param name="guards">The guards asset; null for the small one above.</param>
     /// <param name="goods">The goods table; null for the small one above.</param>
-    protected PuzzleFixture(DateTime? utcStart = null, string? puzzlesPart = null, string? guards = null, string? goods = null)
+    /// <param name="picks">Random picks queued before the manager starts.</param>
+    protected PuzzleFixture(DateTime? utcStart = null, string? puzzlesPart = null, string? guards = null, string? goods = null, int[]? picks = null)
     {
         // One copy of the package for every fixture; the tests never run in parallel, so each writes the
         // guards asset it needs before its engine first reads it.
@@ -101,6 +102,7 @@ public abstract class PuzzleFixture : IDisposable
         config.puzzleAndBoxes.BoxAdsChance = 0.25f;
         config.FirstCropBoxCount = 3;
 
+        foreach (var pick in picks ?? []) Rng.Picks.Enqueue(pick);
         Puzzles.Random = Rng;
         Puzzles.Init();
     }
