@@ -21,6 +21,7 @@ public sealed partial class PuzzleManagerN : SaveManager
     public delegate void Callback();
 
     private const string LogSender = nameof(PuzzleManagerN);
+    private const string BoxCounterKey = "boxCounter";
 
     /// <summary>The kinds of box that are held and saved.</summary>
     private static readonly BoxType[] HeldKinds = [BoxType.Gold, BoxType.Gem, BoxType.GemSuper, BoxType.Guard, BoxType.GuardSuper];
@@ -222,6 +223,7 @@ public sealed partial class PuzzleManagerN : SaveManager
         switch (state)
         {
             case AddBoxState.CollectCrop:
+                // The slot number places the flying box, which the farm's effects draw.
                 Param<int>(state, parameters, 0);
                 if (config.isProVersion || config.isFreeProVersion
                     || (!ProfileManager.Instance.FirstCropCollected && _boxCounter < config.FirstCropBoxCount))
@@ -287,6 +289,7 @@ public sealed partial class PuzzleManagerN : SaveManager
                 return;
             case AddBoxState.GuardNotSilent:
                 AddHeld(BoxType.Gem, Param<int>(state, parameters, 0));
+                // Where the boxes fly from, for the farm's effects.
                 Param<Vector3>(state, parameters, 1);
                 line = "adding box from guard NOT SILENT";
                 raise = true;
@@ -539,8 +542,6 @@ public sealed partial class PuzzleManagerN : SaveManager
         json[BoxCounterKey] = _boxCounter;
         return json;
     }
-
-    private const string BoxCounterKey = "boxCounter";
 
     /// <summary>Reads the current form, or the legacy form of older versions; anything else reads nothing.</summary>
     public override void Deserialize(JsonObject data)
