@@ -42,6 +42,23 @@ public sealed class AnalyticsManager
     public void SendEventFirstInApp(string nameOfItem) =>
         Brimstone.Engine.EngineLog.Info("AnalyticsManager SendEventFirstInApp " + nameOfItem);
 
+    /// <summary>A puzzle rose to a level: the level's number and the goods' template name.</summary>
+    public void SendEventGoodsUnlock(int level, string name) =>
+        Brimstone.Engine.EngineLog.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "AnalyticsManager SendEventGoodsUnlock {0} {1}", level, name));
+
+    /// <summary>Gems spent, on what.</summary>
+    public void SendEventGemsPurchase(string item) =>
+        Brimstone.Engine.EngineLog.Info("AnalyticsManager SendEventGemsPurchase " + item);
+
+    /// <summary>A named event with its parameters, written as name=value pairs in the invariant culture.</summary>
+    public void SendCustomEvent(string eventName, IReadOnlyDictionary<string, object> parameters)
+    {
+        var text = new System.Text.StringBuilder("AnalyticsManager SendCustomEvent ").Append(eventName);
+        foreach (var (key, value) in parameters)
+            text.Append(' ').Append(key).Append('=').Append(Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture));
+        Brimstone.Engine.EngineLog.Info(text.ToString());
+    }
+
     /// <summary>A tutorial step the player reached.</summary>
     public void SendEventTutorialStep(AnalyticsTutorialStep step) =>
         Brimstone.Engine.EngineLog.Info("AnalyticsManager SendEventTutorialStep " + step);
