@@ -546,7 +546,11 @@ public sealed class FarmSlotView : Component
         Fit(_specialLoginText, 1.8f);
     }
 
-    private string PuzzleProgressText(int idGoods) => "";
+    /// <summary>"opened/needed": the parts of the goods puzzle opened towards its next level and how many that level needs.</summary>
+    private static string PuzzleProgressText(int idGoods) =>
+        PuzzleManagerN.Instance.GetById(idGoods, PuzzleType.Goods) is { NextLevelData: { } next } puzzle
+            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", puzzle.OpenedParts.Count, next.PuzzlesCountToOpen)
+            : "";
 
     private void SetSkulls(bool on, Sprite? sprite)
     {

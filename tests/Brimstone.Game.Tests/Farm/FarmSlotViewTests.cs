@@ -56,6 +56,9 @@ public sealed class FarmSlotViewTests : ProfileFixture
             return controller;
         });
         PrefabConfig.Instance.Init();
+        PuzzlesDataStorage.Instance.Init(JsonNode.Parse(File.ReadAllText(
+            Path.Combine(AppContext.BaseDirectory, "content", "balance", "puzzle_level_data.json")))!.AsArray());
+        PuzzleManagerN.Instance.Init();
 
         var camera = T.Engine.Scenes.ActiveScene.CreateObject("Main Camera").AddComponent<Camera2D>();
         camera.OrthographicSize = MainSceneBuilder.CameraSize;
@@ -194,13 +197,20 @@ public sealed class FarmSlotViewTests : ProfileFixture
     }
 
     [Fact]
-    public void A_plot_whose_goods_puzzle_is_closed_shows_the_puzzle_lock_until_it_holds_goods()
+    public void A_plot_whose_goods_puzzle_is_closed_shows_the_puzzle_lock_and_its_parts_until_it_holds_goods()
     {
         var model = Empty(0);
         var view = View(model);
+        var parts = Part(view, "Closed/Puzzle locked/Parts");
         Assert.True(Drawn(Part(view, "Closed/Puzzle locked/Lock")));
         Assert.False(Drawn(Part(view, "Closed/Special locked/Lock")));
         Assert.False(Drawn(Part(view, "Price/Amount")));
+        var needed = PuzzlesDataStorage.Instance.GetByPuzzleType(PuzzleLevel.Simple)!.PuzzlesCountToOpen;
+        Assert.Equal("0/" + needed, Frame().TextOf(parts));
+
+        PuzzleManagerN.Instance.GetById(1, PuzzleType.Goods)!.AddOpenedPart(0);
+        view.OnGoldUpdate(model);
+        Assert.Equal("1/" + needed, Frame().TextOf(parts));
 
         model.PlaceGoods(model.GoodsData);
         view.InitView(model);
@@ -246,6 +256,31 @@ public sealed class FarmSlotViewTests : ProfileFixture
         Assert.Equal(2, Frame().SpritesOf("SkullPlatinum").Count);
         Assert.True(DrawnTexture("GroundEvent"));
         Assert.True(DrawnTexture("SoulLily"));
+    }
+
+    [Fact]
+    public void The_skulls_show_the_level_of_the_goods_puzzle()
+    {
+        var view = View(WithGoods(1));
+        var puzzle = PuzzleManagerN.Instance.GetById(1, PuzzleType.Goods)!;
+        Assert.Equal(PuzzleLevel.Blocked, puzzle.Level);
+        Assert.True(Part(view, "Skull left").ActiveSelf);
+        Assert.False(Drawn(Part(view, "Skull left")));
+
+        puzzle.UpgradePuzzle();
+        view.OnPuzzleUpgrade(1);
+        Assert.False(Part(view, "Skull left").ActiveSelf);
+
+        puzzle.UpgradePuzzle();
+        view.OnPuzzleUpgrade(1);
+        Assert.Equal(2, Frame().SpritesOf("SkullBronze").Count);
+        puzzle.UpgradePuzzle();
+        puzzle.UpgradePuzzle();
+        puzzle.UpgradePuzzle();
+        Assert.Equal(PuzzleLevel.Platinum, puzzle.Level);
+        view.OnPuzzleUpgrade(1);
+        Assert.Equal(2, Frame().SpritesOf("SkullPlatinum").Count);
+        Assert.Empty(Frame().SpritesOf("SkullBronze"));
     }
 
     [Fact]
