@@ -177,6 +177,7 @@ public sealed class FarmSlotView : Component
 
     public void UpdateEmptyView(FarmSlotModel model)
     {
+        // A plot with no goods left to offer has no puzzle to wait for.
         var goods = model.GoodsData;
         var unlocked = model.LocationType == LocationType.Event || goods is null ||
                        PuzzleManagerN.Instance.IsPuzzleUnlocked(goods.Id, PuzzleType.Goods);
