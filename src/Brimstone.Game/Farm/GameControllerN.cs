@@ -256,7 +256,7 @@ public sealed class GameControllerN : Component, ISaveManager
     private void MarkExit()
     {
         ProfileManager.Instance.SaveGameExitTime();
-        _locationsManager.RecordGoldAtExit();
+        _locationsManager.MarkGoldAtExit();
     }
 
     public JsonObject Serialize() => new() { [LocationsKey] = _locationsManager.Serialize() };

@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 using Brimstone.Engine;
 using Brimstone.Game.Core;
 using Brimstone.Game.Core.Data;
-using Brimstone.Game.Core.Saves;
 
 namespace Brimstone.Game.Farm;
 
@@ -22,8 +21,6 @@ public sealed class LocationObject : Component
     /// <summary>The last mega-booster activation as an invariant "yyyy-MM-dd" date of the game clock.</summary>
     public const string MegaBoosterDateKey = "megaBoosterDate";
     private const string DateFormat = "yyyy-MM-dd";
-    // The slot save form's banked gold: every exit banks all gold, so it is the gold waiting at that exit.
-    private const string GoldSnapshotKey = "goldSnapshotAmount";
 
     public LocationType _type;
     public int _id;
@@ -31,7 +28,6 @@ public sealed class LocationObject : Component
     public List<GuardController> _guards = new();
 
     private List<FarmSlotController>? _slots;
-    private InfInt[] _goldAtExit = [];
     private DateTime? _megaBoosterDate;
     private readonly List<DateTime> _moments = new();
 
@@ -55,7 +51,6 @@ public sealed class LocationObject : Component
             slot.Init(_id, _type);
         }
         _slots = slots;
-        _goldAtExit = new InfInt[slots.Count];
         foreach (var guard in _guards) guard.OnAwake(_id);
     }
 
@@ -97,9 +92,7 @@ public sealed class LocationObject : Component
         {
             for (var i = 0; i < saved.Count && i < slots.Count; i++)
             {
-                if (saved[i] is not JsonObject slot) continue;
-                slots[i].Deserialize(slot);
-                _goldAtExit[i] = SaveValues.BigNumber(slot, GoldSnapshotKey) ?? InfInt.Zero;
+                if (saved[i] is JsonObject slot) slots[i].Deserialize(slot);
             }
         }
         else EngineLog.Warning("[LocationObject] The save of location " + _id + " has no slots");
@@ -166,38 +159,20 @@ public sealed class LocationObject : Component
         foreach (var slot in Slots) slot.DumpGold();
     }
 
-    /// <summary>An exit: every slot banks its gold and the gold waiting now is kept as what was earned before it.</summary>
-    public void RecordGoldAtExit()
-    {
-        var slots = Slots;
-        for (var i = 0; i < slots.Count; i++)
-        {
-            if (!slots[i].IsEmpty()) slots[i].DumpGold();
-            _goldAtExit[i] = slots[i].GetGoldAmount();
-        }
-    }
-
     /// <summary>
-    /// Multiplies only the gold each slot earned since the last exit: gold waiting from before it, or
-    /// multiplied at an earlier return, stays as it is. A factor of 1 or less changes nothing.
+    /// An exit: the gold waiting in every slot is banked and counted as multiplied already (a slot never
+    /// multiplies the same gold twice), so the next offline income multiplies only what accrues after it.
     /// </summary>
-    public void MultiplyGoldSinceExit(float factor)
+    public void MarkGoldAtExit()
     {
-        if (factor <= 1f) return;
-        var slots = Slots;
-        for (var i = 0; i < slots.Count; i++)
-        {
-            var slot = slots[i];
-            if (slot.IsEmpty()) continue;
-            var waiting = slot.GetGoldAmount();
-            var earned = waiting - _goldAtExit[i];
-            if (earned <= InfInt.Zero || waiting <= InfInt.Zero) continue;
-            var share = ToDouble(earned) / ToDouble(waiting);
-            slot.MultiplyCurrentGold((float)(1d + (factor - 1d) * share));
-        }
+        foreach (var slot in Slots) slot.MultiplyCurrentGold(1f);
     }
 
-    private static double ToDouble(InfInt value) => double.Parse(value.ToValueText(), CultureInfo.InvariantCulture);
+    /// <summary>Each slot multiplies its waiting gold that no earlier multiplication or exit has counted.</summary>
+    public void MultiplyGold(float multiplier)
+    {
+        foreach (var slot in Slots) slot.MultiplyCurrentGold(multiplier);
+    }
 
     public void ResetLikes()
     {

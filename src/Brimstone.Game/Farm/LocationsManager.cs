@@ -260,10 +260,10 @@ public sealed class LocationsManager : Component
         GuardManager.Instance.OnSyncGoldFinished();
     }
 
-    /// <summary>At an exit (pause or quit): every normal slot banks its gold and remembers it as earned before the exit.</summary>
-    public void RecordGoldAtExit()
+    /// <summary>At an exit (pause or quit): the gold waiting in every normal slot is kept out of the next offline income.</summary>
+    public void MarkGoldAtExit()
     {
-        foreach (var location in _normalLocations) location.RecordGoldAtExit();
+        foreach (var location in _normalLocations) location.MarkGoldAtExit();
     }
 
     /// <summary>
@@ -300,7 +300,7 @@ public sealed class LocationsManager : Component
     {
         var b = GuardManager.Instance.ApplyMultiplyOnStartUpgrade();
         var factor = MathF.Max(MathF.Truncate(b), 1f) * multiplier;
-        foreach (var location in _normalLocations) location.MultiplyGoldSinceExit(factor);
+        foreach (var location in _normalLocations) location.MultiplyGold(factor);
     }
 
     // ---- save ----
