@@ -294,12 +294,14 @@ public sealed class LocationsManager : Component
     /// <summary>
     /// Multiplies the gold every normal slot earned since the last exit by the whole part of the
     /// banjo-man-upgrade multiplier times <paramref name="multiplier"/>; the event location is not
-    /// multiplied, and a factor below 1 never takes gold away.
+    /// multiplied. A factor of 1 or less changes nothing: it neither takes gold away nor uses up the gold
+    /// a later multiplication (the multiplier window's) may still raise.
     /// </summary>
     public void MultiplyAllGold(float multiplier)
     {
         var b = GuardManager.Instance.ApplyMultiplyOnStartUpgrade();
         var factor = MathF.Max(MathF.Truncate(b), 1f) * multiplier;
+        if (factor <= 1f) return;
         foreach (var location in _normalLocations) location.MultiplyGold(factor);
     }
 
