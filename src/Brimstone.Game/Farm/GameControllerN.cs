@@ -89,7 +89,7 @@ public sealed class GameControllerN : Component, ISaveManager
             GameLogManager.Instance?.Log(string.Format("GameMode changed from {0} to {1}", _gameMode, value));
             _gameMode = value;
             MainUIController.Instance?.OnChangeGameMode(value);
-            _locationsManager.OnChangeGameMode(value);
+            _locationsManager?.OnChangeGameMode(value);
             if (value is GameMode.Upgrade or GameMode.Like) AdsManager.Instance.TryToShowInterstitial();
             TryPlayLikeFX();
             OnGameModeChanged?.Invoke();
@@ -104,20 +104,23 @@ public sealed class GameControllerN : Component, ISaveManager
         Payment.Instance.Init();
         var screen = Engine.Screen;
         ScreenFactor = screen.Height / (float)screen.Width;
+        // A configuration without the tall-screen section (factor 0) keeps the authored camera.
         var adaptivity = GameConfig.Instance.screenAdaptivity;
-        if (ScreenFactor >= adaptivity.factor2)
+        if (adaptivity.factor2 > 0 && ScreenFactor >= adaptivity.factor2 && adaptivity.factor2CameraSize > 0)
         {
             _camera.OrthographicSize = adaptivity.factor2CameraSize;
             _collectCropButton.UseScale2Factor();
         }
         Instance = this;
-        _locationsManager.OnAwake();
-        _resourceCounters.OnAwake();
+        // The scene wires every reference; a controller made on its own (as the profile's tests make one)
+        // only keeps and announces the mode.
+        _locationsManager?.OnAwake();
+        _resourceCounters?.OnAwake();
         _gameMode = GameMode.Normal;
         _lastLikesActiveState = false;
         IsMousePressed = false;
         _rateUsTask = null;
-        _cropSplash.Reset();
+        _cropSplash?.Reset();
         SavesController.Instance.RegisterManager(this);
         StartTask(WaitForFriends());
     }
@@ -131,8 +134,8 @@ public sealed class GameControllerN : Component, ISaveManager
 
     protected override void OnEnable()
     {
-        _onBanjoStart = _trailController.OnBanjoStart;
-        _onBanjoEnd = _trailController.OnBanjoEnd;
+        _onBanjoStart = _trailController is { } trail ? trail.OnBanjoStart : null;
+        _onBanjoEnd = _trailController is { } ended ? ended.OnBanjoEnd : null;
         SocialInterface.OnLoginEvent += _tryPlayLikeFX;
         ProfileManager.OnBanjoOldman += _onBanjoStart;
         ProfileManager.OnEndBanjoOldman += _onBanjoEnd;
@@ -345,7 +348,7 @@ public sealed class GameControllerN : Component, ISaveManager
     /// <summary>Starts one heart cycle towards a random liked slot of the current location, in Normal mode only.</summary>
     public void TryPlayLikeFX()
     {
-        if (_gameMode != GameMode.Normal) return;
+        if (_gameMode != GameMode.Normal || _locationsManager is null) return;
         var slots = _locationsManager.GetSlotsWithLikes();
         if (slots.Count == 0) return;
         var slot = slots[Random.Shared.Next(slots.Count)];
