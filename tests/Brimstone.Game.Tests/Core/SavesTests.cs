@@ -426,7 +426,7 @@ public sealed class SavesTests : IDisposable
 
             var raw = File.ReadAllText(PathOf("save.json"));
             Assert.DoesNotContain("uid", raw);
-            Assert.Equal(1, SaveData.Parse(EncryptingManager.DecryptToString(raw)!).Version);
+            Assert.Equal(2, SaveData.Parse(EncryptingManager.DecryptToString(raw)!).Version);  // both save points at quit
             Assert.Contains(" : decrypting...", SessionLogs());
             Assert.DoesNotContain(secret, SessionLogs());
             Assert.DoesNotContain(_console, l => l.Message.Contains(secret));
