@@ -208,7 +208,8 @@ public sealed class LocationsManager : Component
         UpgradeManager.Instance.ResetOnCrop(LocationType.Event);
         DeactivateGuardsAtLocation(location.Id);
         if (GetCurrentLocationType() == LocationType.Event) ShowMap();
-        StartTask(FinishEventNextFrame());
+        // Not owned by the manager: hiding the farm (the mini game does) must not drop the finish.
+        Engine.Tasks.Start(FinishEventNextFrame());
     }
 
     private static System.Collections.IEnumerator FinishEventNextFrame()

@@ -118,6 +118,38 @@ public sealed class LocationsSaveTests : MainSceneFixture
     }
 
     [Fact]
+    public void An_event_that_completes_on_its_location_pays_out_empties_it_opens_the_map_and_finishes_a_frame_later()
+    {
+        StartGame();
+        var events = EventController.Instance;
+        var config = new EventsConfig.EventConfig { locationId = 3 };
+        events.ApplyEvent(config, EventState.Active, ServerTime.NowTime.AddDays(1));
+        Locations.ChangeLocation(3);
+        var slot = Locations.GetSlot(3, 0)!;
+        var goodsId = Core.Data.GoodsDataStorage.Instance.GetId(0, 3, LocationType.Event);
+        Core.Resources.UserResources.Instance.Add(slot.SlotPrice.ResourceType, slot.SlotPrice.Amount, true);
+        Locations.PlaceGoods(0, 3, Core.Data.GoodsDataStorage.Instance.GetById(goodsId)!);
+        T.Clock.Advance(3600);
+        var waiting = slot.GetGoldAmount();
+        Assert.True(waiting > InfInt.Zero);
+        var eventGold = LocationsConfig.GetGoldResource(LocationType.Event);
+        var before = Core.Resources.UserResources.Instance.GetValue(eventGold);
+
+        events.ApplyEvent(config, EventState.Complete, null);
+        Assert.True(Locations.NowAtMap);
+        Assert.True(T.Engine.Scenes.ActiveScene.Find("LocationsManager/LocationsMap")!.ActiveSelf);
+        Assert.True(slot.IsEmpty());
+        Assert.Equal(before + waiting, Core.Resources.UserResources.Instance.GetValue(eventGold));
+        Assert.Equal(EventState.Complete, events.CurrentState);
+
+        T.Host.Step(2);
+        Assert.Equal(EventState.Inactive, events.CurrentState);
+        Assert.Null(Locations.CurrentEventLocation);
+        Assert.False(SlotsPart()["locations"]!.AsObject().ContainsKey("event"));
+        Assert.Empty(T.Host.Exceptions);
+    }
+
+    [Fact]
     public void Unknown_location_ids_are_logged_and_skipped_never_a_crash()
     {
         // A save with more locations than the scene has.
