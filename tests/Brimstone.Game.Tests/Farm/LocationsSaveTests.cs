@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using Brimstone.Engine;
 using Brimstone.Game.Core;
+using Brimstone.Game.Core.Data;
+using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Core.Saves;
 using Brimstone.Game.Core.Configs;
 using Brimstone.Game.Features;
@@ -126,20 +128,20 @@ public sealed class LocationsSaveTests : MainSceneFixture
         events.ApplyEvent(config, EventState.Active, ServerTime.NowTime.AddDays(1));
         Locations.ChangeLocation(3);
         var slot = Locations.GetSlot(3, 0)!;
-        var goodsId = Core.Data.GoodsDataStorage.Instance.GetId(0, 3, LocationType.Event);
-        Core.Resources.UserResources.Instance.Add(slot.SlotPrice.ResourceType, slot.SlotPrice.Amount, true);
-        Locations.PlaceGoods(0, 3, Core.Data.GoodsDataStorage.Instance.GetById(goodsId)!);
+        var goodsId = GoodsDataStorage.Instance.GetId(0, 3, LocationType.Event);
+        UserResources.Instance.Add(slot.SlotPrice.ResourceType, slot.SlotPrice.Amount, true);
+        Locations.PlaceGoods(0, 3, GoodsDataStorage.Instance.GetById(goodsId)!);
         T.Clock.Advance(3600);
         var waiting = slot.GetGoldAmount();
         Assert.True(waiting > InfInt.Zero);
         var eventGold = LocationsConfig.GetGoldResource(LocationType.Event);
-        var before = Core.Resources.UserResources.Instance.GetValue(eventGold);
+        var before = UserResources.Instance.GetValue(eventGold);
 
         events.ApplyEvent(config, EventState.Complete, null);
         Assert.True(Locations.NowAtMap);
         Assert.True(T.Engine.Scenes.ActiveScene.Find("LocationsManager/LocationsMap")!.ActiveSelf);
         Assert.True(slot.IsEmpty());
-        Assert.Equal(before + waiting, Core.Resources.UserResources.Instance.GetValue(eventGold));
+        Assert.Equal(before + waiting, UserResources.Instance.GetValue(eventGold));
         Assert.Equal(EventState.Complete, events.CurrentState);
 
         T.Host.Step(2);
