@@ -16,6 +16,15 @@ public sealed class UpgradeManager
     /// yet, so there is nothing to evaluate.
     /// </summary>
     public void UpdateUpgradesState() { }
+
+    /// <summary>Whether a market upgrade can be bought now; the market lists no items yet.</summary>
+    public bool CanBuyMarketUpgrade() => false;
+
+    /// <summary>Prices of the market items after a guard changed; the market lists no items yet.</summary>
+    public void RefreshPrices() { }
+
+    /// <summary>The upgrades bought for that kind of location end with its crop; none can be bought yet.</summary>
+    public void ResetOnCrop(LocationType locationType) { }
     /// <summary>Part of the game restart.</summary>
     public void Reset() => IsInitialized = false;
 }

@@ -15,11 +15,81 @@ public enum EventSetupId
     Cthulhu = 6,
 }
 
-/// <summary>The calendar and regular events.</summary>
+/// <summary>The state of the event controller.</summary>
+public enum EventState
+{
+    /// <summary>The controller has not started.</summary>
+    NotSet = 0,
+    /// <summary>No event runs; the next one is scheduled.</summary>
+    Inactive = 1,
+    /// <summary>The event runs and its location may be entered.</summary>
+    Active = 2,
+    /// <summary>The event time is over; its location and rewards are not settled yet.</summary>
+    Complete = 3,
+}
+
+/// <summary>
+/// The calendar and regular events. Scheduling, the event save part "event", milestones and rewards come
+/// with the events; until then no event is ever applied, so the state stays NotSet and there is no event
+/// configuration.
+/// </summary>
 public sealed class EventController
 {
     private static readonly ProcessWide<EventController> _instance = new(() => new EventController());
     public static EventController Instance => _instance.Value;
+
+    private DateTime? _stateEnd;
+
+    public EventState CurrentState { get; private set; } = EventState.NotSet;
+
+    /// <summary>The scheduled or running event; null before the first event is applied.</summary>
+    public EventsConfig.EventConfig? EventConfig { get; private set; }
+
+    /// <summary>The running event's term prefix.</summary>
+    public string LocTermPrefix { get; private set; } = "";
+
+    /// <summary>Raised with the new state after every state change.</summary>
+    public event Action<EventState>? StateChangedEvent;
+
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>The current event was visited at its location.</summary>
+    public bool EventVisited { get; private set; }
+
+    /// <summary>Called in the main scene's start sequence.</summary>
+    public void Init() => IsInitialized = true;
+
+    /// <summary>From now to the end of the current state; zero without one, negative once it has passed.</summary>
+    public TimeSpan GetStateTimeLeft() => _stateEnd is { } end ? end - ServerTime.NowTime : TimeSpan.Zero;
+
+    /// <summary>Marks the current event visited.</summary>
+    public void VisitEventLocation() => EventVisited = true;
+
+    /// <summary>Nothing unless the event is Complete; then, with no milestones to grant, the event becomes Inactive.</summary>
+    public void FinishEvent()
+    {
+        if (CurrentState != EventState.Complete) return;
+        ChangeState(EventState.Inactive, null);
+    }
+
+    /// <summary>The term with the running event's prefix.</summary>
+    public string ModifyLocalizationTerm(string term) => LocTermPrefix + term;
+
+    /// <summary>Applies an event configuration and moves to a state that lasts until <paramref name="stateEnd"/>.</summary>
+    internal void ApplyEvent(EventsConfig.EventConfig config, EventState state, DateTime? stateEnd)
+    {
+        EventConfig = config;
+        EventVisited = false;
+        ChangeState(state, stateEnd);
+    }
+
+    private void ChangeState(EventState state, DateTime? stateEnd)
+    {
+        GameLogger.Log(nameof(EventController), string.Format("ChangeState to: {0}", state));
+        CurrentState = state;
+        _stateEnd = stateEnd;
+        StateChangedEvent?.Invoke(state);
+    }
 
     /// <summary>Part of the game restart.</summary>
     public void Reset() { }
@@ -31,6 +101,8 @@ public sealed class EventsConfig : AbstractGameConfig<EventsConfig>
     public sealed class EventConfig
     {
         public EventSetupId setupId = EventSetupId.None;
+        /// <summary>The id of the scene location where the event is played.</summary>
+        public int locationId = 3;
     }
 
     public sealed class CalendarEvent

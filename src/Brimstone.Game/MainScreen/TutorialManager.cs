@@ -54,6 +54,22 @@ public sealed class TutorialManager
     /// <summary>Raised for every reported action, before the active step hears of it.</summary>
     internal event Action<TutorialAction>? ActionReported;
 
+    /// <summary>Raised when a start of the tutorial was asked for and it may start.</summary>
+    internal event Action? TutorialStartRequested;
+
+    /// <summary>
+    /// Starts the steps of the saved tutorial state, unless a step is active or the tutorial is skipped.
+    /// No steps are written yet, so no step becomes active.
+    /// </summary>
+    public void StartTutorial()
+    {
+        if (ActiveStep is not null || GameConfig.Instance.IsTutorialSkipped) return;
+        TutorialStartRequested?.Invoke();
+    }
+
+    /// <summary>The active step's per-frame work; called once a frame by the main scene.</summary>
+    public void Update() => ActiveStep?.Update();
+
     /// <summary>Reports a player action; without an active step nothing comes of it.</summary>
     public void UpdateStep(TutorialAction action) => ActionReported?.Invoke(action);
 

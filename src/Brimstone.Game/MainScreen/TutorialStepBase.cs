@@ -5,4 +5,7 @@ public abstract class TutorialStepBase
 {
     /// <summary>Reads the step's label again in the current language; a step without a label has nothing to do.</summary>
     public virtual void UpdateTutorialText() { }
+
+    /// <summary>The step's per-frame work while it is active; a step that only waits has none.</summary>
+    public virtual void Update() { }
 }

@@ -1,14 +1,38 @@
 using System.Numerics;
 using Brimstone.Engine;
 using Brimstone.Game.Core.Ui;
+using Brimstone.Game.Farm;
+using Brimstone.Game.MainScreen;
 
 namespace Brimstone.Game.Scenes;
 
-/// <summary>Assembles the main scene: its camera over the underworld backdrop the farm stands on, and the notices.</summary>
+/// <summary>
+/// Assembles the main scene: the camera over the underworld backdrop, the locations with their nine
+/// farm slots each, the heads-up display's controllers, the finger trail and the like heart, the main
+/// scene controller and the notices.
+/// </summary>
 public static class MainSceneBuilder
 {
     /// <summary>Half the height of the camera's view, in world units.</summary>
     public const float CameraSize = 9.6f;
+    /// <summary>Width and height of one farm slot's cell, in world units.</summary>
+    public const float CellSize = 3.2f;
+    /// <summary>Height of the centre of the slot grid: below the middle, leaving the top to the display and the bottom to its buttons.</summary>
+    public const float GridCentreY = -0.8f;
+    public const int SlotsPerLocation = 9;
+
+    // Id, kind and backdrop of each location, in scene order; location 0 is entered at start.
+    private static readonly (int Id, LocationType Type, string Backdrop)[] Locations =
+    {
+        (0, LocationType.Normal, "sprites/locations/Location0"),
+        (1, LocationType.Normal, "sprites/locations/Location1"),
+        (2, LocationType.Normal, "sprites/locations/Location2"),
+        (3, LocationType.Event, "sprites/locations/LocationEvent"),
+    };
+
+    /// <summary>The centre of slot <paramref name="slot"/>'s cell: slot 0 bottom-left, rows from the bottom.</summary>
+    public static Vector2 SlotPosition(int slot) =>
+        new((slot % 3 - 1) * CellSize, GridCentreY + (slot / 3 - 1) * CellSize);
 
     public static void Build(Scene scene)
     {
@@ -19,10 +43,90 @@ public static class MainSceneBuilder
         var texture = ProceduralTextures.VerticalGradient("main-backdrop", Color.FromHex("#2B0F0C"), Color.FromHex("#6B2412"));
         var backdrop = scene.CreateObject("Backdrop").AddComponent<SpriteRenderer>();
         backdrop.Sprite = Sprite.FromTexture(texture, pixelsPerUnit: 1);
-        backdrop.SortingOrder = -100;
+        backdrop.SortingOrder = -110;
         // Tall enough for the view and wide enough for any window shape.
         backdrop.Transform.LocalScale = new Vector2(4 * CameraSize, 2 * CameraSize / texture.Height);
 
+        var locations = BuildLocations(scene);
+
+        var ui = scene.CreateObject("MainUI");
+        ui.AddComponent<MainUIController>();
+        var counters = ui.AddComponent<ResourceCounters>();
+        var cropButton = ui.CreateChild("CollectCropButton").AddComponent<CollectCropButton>();
+        var cropSplash = ui.CreateChild("CollectCropSplash").AddComponent<CollectCropSplash>();
+
+        var trail = scene.CreateObject("Trail").AddComponent<TrailController>();
+        var likeFx = scene.CreateObject("LikeFX").AddComponent<LikeFX>();
+
+        // Created last, so every component it wakes at creation has woken itself before.
+        var controller = scene.CreateObject("GameControllerN").AddComponent<GameControllerN>();
+        controller._camera = camera;
+        controller._locationsManager = locations;
+        controller._trailController = trail;
+        controller._likeFX = likeFx;
+        controller._cropSplash = cropSplash;
+        controller._collectCropButton = cropButton;
+        controller._resourceCounters = counters;
+
         PopupManager.Build(scene);
+    }
+
+    private static LocationsManager BuildLocations(Scene scene)
+    {
+        var root = scene.CreateObject("LocationsManager");
+        var manager = root.AddComponent<LocationsManager>();
+        manager._decor = root.CreateChild("Decor").AddComponent<DecorContainer>();
+        manager._guardsRedFX = Hidden(root.CreateChild("GuardsRedFX"));
+        manager._megaboosterFX = Hidden(root.CreateChild("MegaBoosterFX"));
+        foreach (var (id, type, backdropName) in Locations)
+        {
+            var location = BuildLocation(root, id, type, backdropName);
+            manager._locations.Add(location);
+            location.GameObject.SetActive(id == 0);
+        }
+        // The locations map screen comes with its buttons; until then it is an empty screen.
+        manager.map = Hidden(root.CreateChild("LocationsMap"));
+        manager.eventUI = Hidden(root.CreateChild("EventUI"));
+        return manager;
+    }
+
+    private static LocationObject BuildLocation(GameObject parent, int id, LocationType type, string backdropName)
+    {
+        var go = parent.CreateChild("Location" + id);
+        var location = go.AddComponent<LocationObject>();
+        location._id = id;
+        location._type = type;
+
+        var ground = go.CreateChild("Ground").AddComponent<SpriteRenderer>();
+        ground.SortingOrder = -100;
+        if (go.Engine.Resources.TryLoad<Sprite>(backdropName, out var sprite))
+        {
+            ground.Sprite = sprite;
+            // The backdrop fills the view's height.
+            var scale = 2 * CameraSize / (sprite.Rect.Height / sprite.PixelsPerUnit);
+            ground.Transform.LocalScale = new Vector2(scale, scale);
+        }
+        else EngineLog.Warning("[MainSceneBuilder] No backdrop " + backdropName);
+
+        var container = go.CreateChild("Slots").AddComponent<FarmSlotsContainer>();
+        location._slotsContainer = container;
+        for (var i = 0; i < SlotsPerLocation; i++)
+        {
+            var slotObject = container.GameObject.CreateChild("Slot" + i);
+            slotObject.Transform.LocalPosition = SlotPosition(i);
+            slotObject.AddComponent<BoxCollider2D>().Size = new Vector2(CellSize, CellSize);
+            var view = slotObject.AddComponent<FarmSlotView>();
+            var slot = slotObject.AddComponent<FarmSlotController>();
+            slot._slotId = i;
+            slot._view = view;
+            container.slots.Add(slot);
+        }
+        return location;
+    }
+
+    private static GameObject Hidden(GameObject go)
+    {
+        go.SetActive(false);
+        return go;
     }
 }

@@ -76,6 +76,9 @@ public sealed class AdsManager
 
     /// <summary>An interstitial attempt at a break in play; returns at once. No advert provider serves this build yet.</summary>
     public void TryToShowInterstitial() => InterstitialAttempted?.Invoke();
+
+    /// <summary>The advert consent check at game start. Without an advert provider there is nothing to agree to.</summary>
+    public void CheckConsent() => GameLogger.Log(nameof(AdsManager), "CheckConsent: no advert provider");
 }
 
 /// <summary>Starts the advert-quality service once per process.</summary>

@@ -38,6 +38,11 @@ public sealed class AnalyticsManager
     public void SendEventGoldModifier(string modifier) =>
         Brimstone.Engine.EngineLog.Info("AnalyticsManager SendEventGoldModifier " + modifier);
 
+    /// <summary>A slot purchase; prestige is the number of crops collected.</summary>
+    public void SendEventSlotBought(int locationId, int slotId, int prestigeNum) =>
+        Brimstone.Engine.EngineLog.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "AnalyticsManager SendEventSlotBought {0} {1} {2}", locationId, slotId, prestigeNum));
+
     /// <summary>The product id of the player's first real-money purchase.</summary>
     public void SendEventFirstInApp(string nameOfItem) =>
         Brimstone.Engine.EngineLog.Info("AnalyticsManager SendEventFirstInApp " + nameOfItem);

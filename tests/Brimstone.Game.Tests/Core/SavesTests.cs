@@ -394,13 +394,14 @@ public sealed class SavesTests : IDisposable
         Assert.Equal(0, Doc("save.json").GetInt("v"));
         _t!.Engine.Quit();
         var doc = Doc("save.json");
-        Assert.Equal(1, doc.GetInt("v"));
+        // Two save points at quit: the save-on-quit and the main scene's, which adds the exit time.
+        Assert.Equal(2, doc.GetInt("v"));
         Assert.Equal(BuildConfig.Instance.GetVersion(), doc.GetString("gameVersion"));
 
         Run();
         RunGameToMainScene();
         var session = GameLogManager.Instance!.GetCurrentSessionLog();
-        Assert.Contains(" : [SavesController] Using local main saves, version: 1, userId: unknown", session);
+        Assert.Contains(" : [SavesController] Using local main saves, version: 2, userId: unknown", session);
         Assert.Contains(" : EncryptingManager inited", session);
         Assert.Empty(_t!.Host.Exceptions);
     }
@@ -425,7 +426,7 @@ public sealed class SavesTests : IDisposable
 
             var raw = File.ReadAllText(PathOf("save.json"));
             Assert.DoesNotContain("uid", raw);
-            Assert.Equal(1, SaveData.Parse(EncryptingManager.DecryptToString(raw)!).Version);
+            Assert.Equal(2, SaveData.Parse(EncryptingManager.DecryptToString(raw)!).Version);  // both save points at quit
             Assert.Contains(" : decrypting...", SessionLogs());
             Assert.DoesNotContain(secret, SessionLogs());
             Assert.DoesNotContain(_console, l => l.Message.Contains(secret));

@@ -17,4 +17,7 @@ public sealed class CrossPromoManager
 
     /// <summary>A disabled feature reads nothing of a saved state.</summary>
     public void Deserialize(JsonObject data) { }
+
+    /// <summary>At game start: the pop-up is due only while the feature is enabled, which it never is yet.</summary>
+    public void CheckPopupShowNeeding() { }
 }

@@ -56,6 +56,9 @@ public sealed class FortuneWheelManager : ISerializableObject
         else _freeSpinCooldown = now + Settings.FreeSpinCooldown;
     }
 
+    /// <summary>The per-frame tick: a spin whose cooldown ran out is added, up to the caps.</summary>
+    public void OnUpdate() => CheckCooldowns();
+
     /// <summary>Catch-up after loading: one spin per cooldown period that passed, counted from the old end, up to the cap.</summary>
     public void CheckCooldowns()
     {

@@ -1,0 +1,38 @@
+using Brimstone.Game.Core;
+
+namespace Brimstone.Game.Services;
+
+/// <summary>
+/// The social network facade: log-in, friends, likes and gifts. The desktop build has no social network
+/// yet, so nobody is logged in, no friends are loaded and no like ever arrives.
+/// </summary>
+public sealed class SocialInterface
+{
+    public delegate void OnLike(int slotNum, List<string> idsArray);
+
+    private static readonly ProcessWide<SocialInterface> _instance = new(() => new SocialInterface());
+    public static SocialInterface Instance => _instance.Value;
+
+    private static Action? _onLoginEvent;
+    private static OnLike? _onLikeSuccess;
+
+    static SocialInterface() => GameApp.OnReset(() =>
+    {
+        _onLoginEvent = null;
+        _onLikeSuccess = null;
+    });
+
+    /// <summary>Raised after a successful social log-in.</summary>
+    public static event Action? OnLoginEvent { add => _onLoginEvent += value; remove => _onLoginEvent -= value; }
+
+    /// <summary>Raised when friends liked a farm slot (by slot number).</summary>
+    public static event OnLike? OnLikeSuccess { add => _onLikeSuccess += value; remove => _onLikeSuccess -= value; }
+
+    public bool IsLoggedIn => false;
+
+    /// <summary>Whether the friends list exists.</summary>
+    public bool FriendsLoaded => false;
+
+    /// <summary>Stores a grown friend count and reports the growth; without a friends list there is none.</summary>
+    public void CheckFrindsDelta() { }
+}
