@@ -66,7 +66,7 @@ public sealed class FarmSlotController : Component
 
     protected override void OnEnable()
     {
-        // The puzzle-upgrade event joins here once puzzle items raise it.
+        PuzzleItem.OnPuzzleUpgrade += OnPuzzleUpgrade;
         ProfileManager.OnRain += OnRain;
         SocialInterface.OnLikeSuccess += OnLikeSuccess;
         ProfileManager.OnSpecialOfferBuy += OnSpecialOffer;
@@ -80,6 +80,7 @@ public sealed class FarmSlotController : Component
 
     protected override void OnDisable()
     {
+        PuzzleItem.OnPuzzleUpgrade -= OnPuzzleUpgrade;
         ProfileManager.OnRain -= OnRain;
         SocialInterface.OnLikeSuccess -= OnLikeSuccess;
         ProfileManager.OnSpecialOfferBuy -= OnSpecialOffer;
@@ -105,7 +106,7 @@ public sealed class FarmSlotController : Component
     private void OnUserSeedsChanged(InfInt currentValue, InfInt delta) => Model.UpdateIncome();
 
     /// <summary>A goods puzzle went up a level: only this slot's goods matter.</summary>
-    public void OnPuzzleUpgrade(int idGoods)
+    private void OnPuzzleUpgrade(int idGoods)
     {
         var model = Model;
         if (model.GoodsData is not { } goods || goods.Id != idGoods) return;
@@ -203,6 +204,12 @@ public sealed class FarmSlotController : Component
     public void MultiplyCurrentGold(float value)
     {
         if (_model is { IsEmpty: false } model) model.MultiplyGold(value);
+    }
+
+    /// <summary>Starts a new offline settlement of the slot's waiting gold.</summary>
+    public void CloseGoldMultiplication()
+    {
+        if (_model is { IsEmpty: false } model) model.CloseGoldMultiplication();
     }
 
     public void Rewind(TimeSpan dt)

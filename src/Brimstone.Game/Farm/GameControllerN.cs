@@ -170,6 +170,7 @@ public sealed class GameControllerN : Component, ISaveManager
         var ui = MainUIController.Instance;
         if (UpgradeManager.Instance.CanBuyMarketUpgrade()) ui?.ShowMarketUpgradesNotify(true);
         if (_locationsManager.CanUpgradeAllNotEmptySlotsAtCurrentLocation()) ui?.ShowSlotsUpgradesNotify(true);
+        if (PuzzleManagerN.Instance.GetBoxCount() > 0) ui?.ShowPuzzlesNotify(true);
         TryPlayLikeFX();
         if (profile.IsNeedRateUsToShow()) StartRateUsTask((int)GameRateCondition.OnGameStart);
         CheckLocations();
@@ -244,22 +245,15 @@ public sealed class GameControllerN : Component, ISaveManager
     protected override void OnApplicationPause(bool paused)
     {
         GameLogManager.Instance?.Log(paused.ToString());
-        if (paused) MarkExit();
+        if (paused) ProfileManager.Instance.SaveGameExitTime();
         else if (IsOfflineIncomeDue()) CheckPassiveIncome();
         SavesController.Instance.CollectAndStoreSave();
     }
 
     protected override void OnApplicationQuit()
     {
-        MarkExit();
-        SavesController.Instance.CollectAndStoreSave();
-    }
-
-    // The exit time and the gold banked at it: the next offline income counts only what comes after.
-    private void MarkExit()
-    {
         ProfileManager.Instance.SaveGameExitTime();
-        _locationsManager.MarkGoldAtExit();
+        SavesController.Instance.CollectAndStoreSave();
     }
 
     public JsonObject Serialize() => new() { [LocationsKey] = _locationsManager.Serialize() };
@@ -324,7 +318,8 @@ public sealed class GameControllerN : Component, ISaveManager
         var progress = ProfileManager.Instance.Progress;
         // Nothing once the further locations are open, nor before the puzzles.
         if (progress != ProgressStep.Puzzles) return;
-        if (_locationsManager.CountSlotsWithGoods(0) == GameConfig.Instance.locations.slotsToUnlock) ShowWindow("LocationsUnlockWindow");
+        if (_locationsManager.CountSlotsWithGoods(0) == GameConfig.Instance.locations.slotsToUnlock || PuzzleManagerN.Instance.IsLocationsUnlocked())
+            ShowWindow("LocationsUnlockWindow");
     }
 
     /// <summary>Marks the condition (-1: the game start) and shows the rate-us window once its delay ends.</summary>

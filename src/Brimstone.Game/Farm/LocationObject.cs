@@ -159,16 +159,13 @@ public sealed class LocationObject : Component
         foreach (var slot in Slots) slot.DumpGold();
     }
 
-    /// <summary>
-    /// An exit: the gold waiting in every slot is banked and counted as multiplied already (a slot never
-    /// multiplies the same gold twice), so the next offline income multiplies only what accrues after it.
-    /// </summary>
-    public void MarkGoldAtExit()
+    /// <summary>Starts an offline settlement: gold multiplied at an earlier one is not multiplied again.</summary>
+    public void CloseGoldMultiplication()
     {
-        foreach (var slot in Slots) slot.MultiplyCurrentGold(1f);
+        foreach (var slot in Slots) slot.CloseGoldMultiplication();
     }
 
-    /// <summary>Each slot multiplies its waiting gold that no earlier multiplication or exit has counted.</summary>
+    /// <summary>Each slot multiplies its waiting gold that no earlier settlement multiplied.</summary>
     public void MultiplyGold(float multiplier)
     {
         foreach (var slot in Slots) slot.MultiplyCurrentGold(multiplier);

@@ -261,20 +261,16 @@ public sealed class LocationsManager : Component
         GuardManager.Instance.OnSyncGoldFinished();
     }
 
-    /// <summary>At an exit (pause or quit): the gold waiting in every normal slot is kept out of the next offline income.</summary>
-    public void MarkGoldAtExit()
-    {
-        foreach (var location in _normalLocations) location.MarkGoldAtExit();
-    }
-
     /// <summary>
-    /// The offline income after a long absence: the passive-income guards raise the gold earned since
-    /// the exit, each by its multiplier for the share of the absence it worked.
+    /// The offline income after a long absence: a new settlement starts (gold multiplied at an earlier
+    /// one is not multiplied again), then the passive-income guards raise the waiting gold, each by its
+    /// multiplier for the share of the absence it worked.
     /// </summary>
     public void CheckPassiveIncome()
     {
         var now = ServerTime.NowTime;
         var exit = ProfileManager.Instance.GameExitTime ?? now;
+        foreach (var location in _normalLocations) location.CloseGoldMultiplication();
         var multiplier = 1f;
         foreach (var location in _normalLocations)
             foreach (var guard in location.GetGuardsByAbility(GuardAbility.PassiveIncomeMultiplier))
@@ -293,7 +289,7 @@ public sealed class LocationsManager : Component
     }
 
     /// <summary>
-    /// Multiplies the gold every normal slot earned since the last exit by the whole part of the
+    /// Multiplies the gold waiting in every normal slot that no earlier settlement multiplied by the whole part of the
     /// banjo-man-upgrade multiplier times <paramref name="multiplier"/>; the event location is not
     /// multiplied. A factor of 1 or less changes nothing: it neither takes gold away nor uses up the gold
     /// a later multiplication (the multiplier window's) may still raise.

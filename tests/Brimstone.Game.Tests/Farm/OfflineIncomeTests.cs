@@ -56,7 +56,7 @@ public sealed class OfflineIncomeTests : MainSceneFixture
     }
 
     [Fact]
-    public void Gold_that_waited_before_the_exit_is_not_multiplied_at_the_return_nor_at_any_later_one()
+    public void Gold_waiting_through_several_absences_is_multiplied_at_the_first_return_only()
     {
         StartPastTutorial();
         var slot = Plant(0);
@@ -68,8 +68,9 @@ public sealed class OfflineIncomeTests : MainSceneFixture
         for (var i = 0; i < 3; i++)
         {
             Away(Long);
+            // What the multiplier window's video does after the resume settled the offline income.
             Locations.MultiplyAllGold(2f);
-            Assert.Equal(before, slot.GetGoldAmount());
+            Assert.Equal(before * 2, slot.GetGoldAmount());
         }
     }
 
