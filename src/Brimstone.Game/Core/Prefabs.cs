@@ -100,6 +100,7 @@ public static class Prefabs
         Register("Windows/" + nameof(DialogueWindow), DialogueWindow.BuildTemplate);
         Register("Windows/" + nameof(NotEnoughWindow), NotEnoughWindow.BuildTemplate);
         Register("Windows/" + nameof(UpgradeSlotForVideoWindow), UpgradeSlotForVideoWindow.BuildTemplate);
+        Register("Windows/" + nameof(BuySlotWindowNew), BuySlotWindowNew.BuildTemplate);
         // The goods figures of the farm slots.
         Farm.GoodsFigures.RegisterTemplates();
     }

@@ -16,7 +16,7 @@ namespace Brimstone.Game.Farm;
 /// to the profile and social events that change the slot's income or look. Its location and the main
 /// scene controller work on the slot through the operations below.
 /// </summary>
-public sealed class FarmSlotController : Component
+public sealed partial class FarmSlotController : Component
 {
     /// <summary>Slot number within the location, set in the scene.</summary>
     public int _slotId;

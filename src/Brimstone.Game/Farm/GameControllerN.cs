@@ -23,7 +23,7 @@ namespace Brimstone.Game.Farm;
 /// loop, keeps the farm in save part "slots", settles the income earned while the game was closed and
 /// wakes the heads-up display, the timed features and the services in a fixed order when the scene starts.
 /// </summary>
-public sealed class GameControllerN : Component, ISaveManager
+public sealed partial class GameControllerN : Component, ISaveManager
 {
     public const string LocationsKey = "locations";
     /// <summary>The frame rate the main scene runs at.</summary>

@@ -113,10 +113,14 @@ public static class GoodsFigures
         return frames;
     }
 
+    /// <summary>The goods picture as the package holds it, or null when the package lacks it.</summary>
+    public static Sprite? Picture(string figure) =>
+        GameApp.Engine.Resources.TryLoad<Sprite>("sprites/goods/" + figure, out var sprite) ? sprite : null;
+
     /// <summary>The goods picture with its pivot at the feet, so the figure squashes and pops from the ground; null when the package lacks it.</summary>
     private static Sprite? Standing(string figure)
     {
-        if (!GameApp.Engine.Resources.TryLoad<Sprite>("sprites/goods/" + figure, out var sprite)) return null;
+        if (Picture(figure) is not { } sprite) return null;
         return new Sprite(sprite.Name, sprite.Texture, sprite.Rect, Feet, sprite.PixelsPerUnit);
     }
 }

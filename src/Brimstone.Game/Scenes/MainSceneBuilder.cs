@@ -36,7 +36,10 @@ public static class MainSceneBuilder
 
     public static void Build(Scene scene)
     {
-        var camera = scene.CreateObject("Main Camera").AddComponent<Camera2D>();
+        var cameraObject = scene.CreateObject("Main Camera");
+        var camera = cameraObject.AddComponent<Camera2D>();
+        // Farm slots take taps through their colliders.
+        cameraObject.AddComponent<Physics2DRaycaster>();
         camera.OrthographicSize = CameraSize;
         camera.BackgroundColor = Color.FromHex("#140D0C");
 
@@ -67,8 +70,32 @@ public static class MainSceneBuilder
         controller._cropSplash = cropSplash;
         controller._collectCropButton = cropButton;
         controller._resourceCounters = counters;
+        controller._locationTransition = BuildLocationTransition(scene);
 
         PopupManager.Build(scene);
+    }
+
+    // A burst of embers over the whole view while the farm switches location or shows the map.
+    private static ParticleEmitter BuildLocationTransition(Scene scene)
+    {
+        var root = scene.CreateObject("LocationTransition");
+        var embers = root.AddComponent<ParticleEmitter>();
+        embers.Sprite = Sprite.FromTexture(ProceduralTextures.RadialGlow("ember-glow", Color.FromHex("#FF8A2A")), pixelsPerUnit: 64);
+        embers.MaxParticles = 160;
+        embers.BurstCount = 160;
+        embers.Duration = 0.05f;
+        embers.LifetimeMin = 0.35f;
+        embers.LifetimeMax = 0.6f;
+        embers.VelocityMin = new Vector2(-9, -12);
+        embers.VelocityMax = new Vector2(9, 12);
+        embers.StartScale = 3f;
+        embers.EndScale = 0.5f;
+        embers.StartColor = Color.FromHex("#FFC24A");
+        embers.EndColor = Color.FromHex("#9E2416").WithAlpha(0);
+        embers.SortingOrder = 500;
+        embers.UseUnscaledTime = true;
+        root.SetActive(false);
+        return embers;
     }
 
     private static LocationsManager BuildLocations(Scene scene)

@@ -64,6 +64,11 @@ public sealed class AnalyticsManager
         Brimstone.Engine.EngineLog.Info(text.ToString());
     }
 
+    /// <summary>A slot of a location got its goods.</summary>
+    public void SendEventFirstSlotUnlock(int locationId, int slotId) =>
+        Brimstone.Engine.EngineLog.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "AnalyticsManager SendEventFirstSlotUnlock {0} {1}", locationId, slotId));
+
     /// <summary>A tutorial step the player reached.</summary>
     public void SendEventTutorialStep(AnalyticsTutorialStep step) =>
         Brimstone.Engine.EngineLog.Info("AnalyticsManager SendEventTutorialStep " + step);

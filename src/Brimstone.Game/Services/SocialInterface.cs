@@ -33,6 +33,15 @@ public sealed class SocialInterface
     /// <summary>Whether the friends list exists.</summary>
     public bool FriendsLoaded => false;
 
+    /// <summary>Asks the player to log in; <paramref name="onLoggedIn"/> runs once logged in. Without a social network the log-in fails at once.</summary>
+    public void Login(Action? onLoggedIn) => Brimstone.Engine.EngineLog.Info("[SocialInterface] Log-in is not available");
+
+    /// <summary>Asks the player's friends to like a farm slot; only a logged-in player can.</summary>
+    public void SendLikeRequest(int slotNum)
+    {
+        if (!IsLoggedIn) Brimstone.Engine.EngineLog.Info("[SocialInterface] Like request for slot " + slotNum + " needs a log-in");
+    }
+
     /// <summary>Stores a grown friend count and reports the growth; without a friends list there is none.</summary>
     public void CheckFrindsDelta() { }
 }

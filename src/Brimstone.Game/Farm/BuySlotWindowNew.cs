@@ -1,0 +1,99 @@
+using System.Numerics;
+using Brimstone.Engine;
+using Brimstone.Game.Core;
+using Brimstone.Game.Core.Configs;
+using Brimstone.Game.Core.Data;
+using Brimstone.Game.Core.Ui;
+using Brimstone.Game.MainScreen;
+
+namespace Brimstone.Game.Farm;
+
+/// <summary>
+/// Previews the goods an empty slot offers, with their price, and places them when the buy button is
+/// pressed. Whoever opens it fills it at once with <see cref="UpdateInfo"/>.
+/// </summary>
+public sealed class BuySlotWindowNew : BaseWindow
+{
+    public const string BuyTerm = "BuySlotWindowBuy";
+
+    private Label _title = null!;
+    private Image _preview = null!;
+    private Label _priceText = null!;
+    private Image _priceIcon = null!;
+    private UIButton _buyButton = null!;
+    private int _slotNumber;
+    private int _location;
+    private GoodsData? _goodsData;
+
+    internal Label Title => _title;
+    internal Label PriceText => _priceText;
+    internal Image Preview => _preview;
+
+    /// <summary>Keeps what the buy button places where, and shows the goods, their skin and their price.</summary>
+    public void UpdateInfo(GoodsData goodsData, int slotNum, int location)
+    {
+        _goodsData = goodsData;
+        _slotNumber = slotNum;
+        _location = location;
+        // The preview shows the goods as their figure stands; a skin chooser appears once the player owns
+        // more than one skin, which this build does not offer yet.
+        _preview.Sprite = GoodsFigures.Picture(goodsData.PrefabName);
+        _title.Text = ScriptLocalization.Get(goodsData.Name);
+        if (LocationsManager.Instance?.GetSlot(location, slotNum) is { } slot)
+        {
+            _priceText.Text = slot.SlotPrice.Amount.ToString();
+            _priceIcon.Sprite = SpriteConfig.Instance.priceIcons.GetSpriteForResource(slot.SlotPrice.ResourceType);
+        }
+    }
+
+    /// <summary>The slot pays its price and takes the goods; the window closes.</summary>
+    public void OnBuyButton()
+    {
+        if (_goodsData is { } goods) GameControllerN.Instance?.PlaceGoods(_slotNumber, _location, goods);
+        TutorialManager.Instance.UpdateStep(TutorialAction.PlantGoods);
+        HideWindow();
+    }
+
+    public GameObject GetBuyButton() => _buyButton.GameObject;
+
+    public GameObject? GetCloseButton() => _closeImage?.GameObject;
+
+    public override void InitWindow() => _buyButton.OnClick.AddListener(OnBuyButton);
+
+    public override void OnHide()
+    {
+        _buyButton.OnClick.RemoveListener(OnBuyButton);
+        base.OnHide();
+    }
+
+    internal static BuySlotWindowNew BuildTemplate(GameObject root)
+    {
+        var window = root.AddComponent<BuySlotWindowNew>();
+        window._title = window.BuildFrame(new Vector2(900, 1080), "", closeButton: true);
+        var content = window._content!.GameObject;
+
+        var glow = WindowStyle.Panel(content, "Glow", WindowStyle.Lava.WithAlpha(0.22f), 220);
+        WindowStyle.Place(glow.RectTransform, new Vector2(0.5f, 1), new Vector2(440, 440), new Vector2(0, -250));
+        var preview = content.CreateUiChild("Preview").AddComponent<Image>();
+        WindowStyle.Place(preview.RectTransform, new Vector2(0.5f, 1), new Vector2(400, 400), new Vector2(0, -250));
+        preview.PreserveAspect = true;
+        preview.RaycastTarget = false;
+        window._preview = preview;
+
+        var price = content.CreateUiChild("Price");
+        WindowStyle.Place(price.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(520, 110), new Vector2(0, WindowStyle.ButtonHeight + 130));
+        var icon = price.CreateUiChild("Icon").AddComponent<Image>();
+        WindowStyle.Place(icon.RectTransform, new Vector2(0, 0.5f), new Vector2(96, 96), new Vector2(70, 0));
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        window._priceIcon = icon;
+        window._priceText = WindowStyle.Text(price, "Amount", "", 64, WindowStyle.Gold, bold: true);
+        window._priceText.RectTransform.Stretch(130, 0, 0, 0);
+
+        var (buttonRoot, buy, _) = WindowStyle.UIButton(content, "BuyButton", ScriptLocalization.Get(BuyTerm),
+            WindowStyle.Skin.button, WindowStyle.Lava, WindowStyle.LavaDark);
+        WindowStyle.Place(buttonRoot, new Vector2(0.5f, 0), new Vector2(560, WindowStyle.ButtonHeight), new Vector2(0, WindowStyle.ButtonHeight / 2));
+        window._buyButton = buy;
+        return window;
+    }
+}
