@@ -220,7 +220,7 @@ public sealed class HudTests : MainSceneFixture
         T.Host.Step(30);
         Assert.True(Gone(Ui._upgradeBtn));
         windows.Hide(window);
-        T.Host.StepUntil(() => !WindowsController.IsAnyWindowOpened());
+        Assert.True(T.Host.StepUntil(() => !WindowsController.IsAnyWindowOpened()));
         Assert.Equal(HUDState.UpgradeSlots, Ui.HudState);
 
         // The map hides the main panel; entering a location shows it in the Normal state.
@@ -239,7 +239,7 @@ public sealed class HudTests : MainSceneFixture
     {
         StartGame();
         ProfileManager.Instance.Progress = ProgressStep.UpgradeMode;
-        T.Host.StepUntil(() => Settled(Ui._upgradeBtn));
+        Assert.True(T.Host.StepUntil(() => Settled(Ui._upgradeBtn)));
         var hits = new List<RaycastResult>();
         foreach (var slot in Locations.GetSlots(0))
         {
