@@ -1,21 +1,59 @@
+using System.Numerics;
 using Brimstone.Engine;
+using Brimstone.Game.Core.Configs;
+using Brimstone.Game.Core.Profile;
 using Brimstone.Game.Core.Ui;
 using Brimstone.Game.Farm;
+using Brimstone.Game.Scenes;
 
 namespace Brimstone.Game.MainScreen;
 
 /// <summary>
-/// The heads-up display of the main scene. Its buttons, counters and tips are not built yet: for now
-/// it keeps the state the main scene asks it to show (mode, boss-summon button, badges) and plays the
-/// main music theme when the scene starts.
+/// The heads-up display of the main scene. It owns no saved state: what it shows follows, at every
+/// refresh, from the profile's progress, the farm's game mode, the window queue and the location. The
+/// slot-upgrade button enters the Upgrade mode, the close-mode button leaves it; the feature buttons,
+/// badges, timers and the tutorial hand come with their features, and until then the display keeps the
+/// state the main scene asks it to show (boss-summon button, badges).
 /// </summary>
 public sealed class MainUIController : Component
 {
+    /// <summary>The canvas order of the display: over the farm, under every window.</summary>
+    public const int SortingOrder = WindowsController.WindowsSortingLayer - 100;
+
     static MainUIController() => GameApp.OnReset(() => Instance = null);
 
     public static MainUIController? Instance { get; private set; }
 
+    /// <summary>The root of the main panel, all feature buttons; off in CollectCrop mode and on the map.</summary>
+    public GameObject _mainUI = null!;
+    /// <summary>Enters or leaves the slot-upgrade mode.</summary>
+    public HUDButton _upgradeBtn = null!;
+    /// <summary>Returns to the Normal mode.</summary>
+    public HUDButton _closeUpgradeLikeModeButton = null!;
+
+    private HUDState _hudState = HUDState.Start;
+    private bool _locationsSubscribed;
+
+    // Bound once, so each subscription is removed exactly as it was added.
+    private readonly ProfileManager.OnProgress _onProgressStep;
+    private readonly Action _onWindowShow, _onWindowHide, _onShowMap;
+    private readonly Action<bool> _onLocationChanged;
+    private readonly LocationsManager.GoodsPlaced _onGoodsPlaced;
+
+    public MainUIController()
+    {
+        _onProgressStep = OnProgressStep;
+        _onWindowShow = OnWindowShow;
+        _onWindowHide = OnWindowHide;
+        _onShowMap = OnShowMap;
+        _onLocationChanged = OnLocationChanged;
+        _onGoodsPlaced = OnGoodsPlaced;
+    }
+
+    /// <summary>The game mode the display was last switched to.</summary>
     public GameMode Mode { get; private set; } = GameMode.Normal;
+    /// <summary>The state the display shows; it changes only through <see cref="UpdateHUD"/>.</summary>
+    public HUDState HudState => _hudState;
     public bool CollectCropButtonShown { get; private set; }
     public bool MarketUpgradesNotifyShown { get; private set; }
     public bool SlotsUpgradesNotifyShown { get; private set; }
@@ -23,6 +61,20 @@ public sealed class MainUIController : Component
     public bool Started { get; private set; }
 
     protected override void Awake() => Instance = this;
+
+    protected override void OnEnable()
+    {
+        ProfileManager.OnProgressStep += _onProgressStep;
+        WindowsController.WindowsQueueStartEvent += _onWindowShow;
+        WindowsController.WindowsQueueEndEvent += _onWindowHide;
+    }
+
+    protected override void OnDisable()
+    {
+        ProfileManager.OnProgressStep -= _onProgressStep;
+        WindowsController.WindowsQueueStartEvent -= _onWindowShow;
+        WindowsController.WindowsQueueEndEvent -= _onWindowHide;
+    }
 
     protected override void OnDestroy()
     {
@@ -32,14 +84,83 @@ public sealed class MainUIController : Component
     /// <summary>Applies the seasonal decor to the display; the display has no decor of its own yet.</summary>
     public void CheckDecor() { }
 
-    /// <summary>Starts the display: the main music theme plays.</summary>
+    /// <summary>Starts the display: the main music theme plays, the Start state is shown and the location is followed.</summary>
     public void OnStart()
     {
         Started = true;
         SoundsController.Instance?.PlayMusicTheme(MusicTheme.Main);
+        UpdateHUD(HUDState.Start);
+        if (_locationsSubscribed || LocationsManager.Instance is not { } locations) return;
+        // The locations live and die with this scene: these three are never removed.
+        _locationsSubscribed = true;
+        locations.ChangeLocationEvent += _onLocationChanged;
+        locations.ShowMapEvent += _onShowMap;
+        locations.GoodsPlacedEvent += _onGoodsPlaced;
     }
 
-    public void OnChangeGameMode(GameMode mode) => Mode = mode;
+    /// <summary>Shows the state of a game mode; the main scene controller calls it on every mode change.</summary>
+    public void OnChangeGameMode(GameMode mode)
+    {
+        Mode = mode;
+        _mainUI.SetActive(mode != GameMode.CollectCrop && !IsMapShown);
+        switch (mode)
+        {
+            case GameMode.Normal:
+                UpdateHUD(HUDState.Normal);
+                break;
+            case GameMode.Upgrade:
+                UpdateHUD(HUDState.UpgradeSlots);
+                break;
+            case GameMode.Like:
+                UpdateHUD(HUDState.LikeSlots);
+                break;
+            case GameMode.Banjo:
+                UpdateHUD(HUDState.Banjo);
+                break;
+        }
+    }
+
+    /// <summary>Stores and shows a display state.</summary>
+    public void UpdateHUD(HUDState state)
+    {
+        _hudState = state;
+        switch (state)
+        {
+            case HUDState.Start:
+                CommonRefresh();
+                break;
+            case HUDState.Normal:
+                CommonRefresh();
+                GameControllerN.Instance?.CheckCollectCropAvailability();
+                break;
+            case HUDState.UpgradeSlots:
+            case HUDState.LikeSlots:
+                _upgradeBtn.Hide();
+                _closeUpgradeLikeModeButton.Show();
+                break;
+            case HUDState.WindowShow:
+                // The close-mode button stays as it is.
+                _upgradeBtn.Hide();
+                break;
+            case HUDState.Banjo:
+                OnProgressStep(ProfileManager.Instance.Progress);
+                // Shown as the window state, and stored as it.
+                UpdateHUD(HUDState.WindowShow);
+                break;
+        }
+    }
+
+    /// <summary>Shows what the progress step has unlocked: each step reveals what the steps below it reveal.</summary>
+    public void OnProgressStep(ProgressStep step)
+    {
+        if (step >= ProgressStep.UpgradeMode) _upgradeBtn.Show();
+    }
+
+    private void CommonRefresh()
+    {
+        OnProgressStep(ProfileManager.Instance.Progress);
+        _closeUpgradeLikeModeButton.Hide();
+    }
 
     public void ShowCollectCropButton(bool visible) => CollectCropButtonShown = visible;
 
@@ -48,4 +169,134 @@ public sealed class MainUIController : Component
     public void ShowSlotsUpgradesNotify(bool show) => SlotsUpgradesNotifyShown = show;
 
     public void ShowPuzzlesNotify(bool show) => PuzzlesNotifyShown = show;
+
+    // ---- the mode buttons ----
+
+    /// <summary>The slot-upgrade button: from Normal or Like mode into Upgrade, from any other mode back to Normal.</summary>
+    public void OnUpgradeMode()
+    {
+        TutorialManager.Instance.UpdateStep(TutorialAction.ClickUpgradeSlotsButton);
+        if (GameControllerN.Instance is not { } controller) return;
+        controller.GameMode = controller.GameMode is GameMode.Normal or GameMode.Like ? GameMode.Upgrade : GameMode.Normal;
+    }
+
+    /// <summary>The close-mode button: back to Normal.</summary>
+    public void OnCloseLikeUpgradeModeClick()
+    {
+        if (GameControllerN.Instance is { } controller) controller.GameMode = GameMode.Normal;
+    }
+
+    // ---- window queue, location and map ----
+
+    private static bool IsMapShown => LocationsManager.Instance is { NowAtMap: true };
+
+    private void OnWindowShow()
+    {
+        if (!IsMapShown && WindowsController.IsAnyWindowOpened()) UpdateHUD(HUDState.WindowShow);
+    }
+
+    private void OnWindowHide()
+    {
+        if (IsMapShown || WindowsController.IsAnyWindowOpened()) return;
+        switch (GameControllerN.Instance?.GameMode)
+        {
+            case GameMode.Normal:
+                UpdateHUD(HUDState.Normal);
+                break;
+            case GameMode.Upgrade:
+                UpdateHUD(HUDState.UpgradeSlots);
+                break;
+            case GameMode.Like:
+                UpdateHUD(HUDState.LikeSlots);
+                break;
+            case GameMode.Banjo:
+                UpdateHUD(HUDState.Banjo);
+                break;
+        }
+    }
+
+    private void OnLocationChanged(bool isEvent)
+    {
+        _mainUI.SetActive(GameControllerN.Instance?.GameMode != GameMode.CollectCrop);
+        UpdateHUD(HUDState.Normal);
+    }
+
+    private void OnShowMap() => _mainUI.SetActive(false);
+
+    private void OnGoodsPlaced(int locationIndex, int slotIndex)
+    {
+        if (locationIndex == 0 && slotIndex == 1) UpdateHUD(_hudState);
+    }
+
+    // ---- look ----
+
+    /// <summary>Diameter of the round mode buttons, in canvas units.</summary>
+    public const float ModeButtonSize = 184;
+    // The mode buttons' centre: in the bottom left corner, clear of the farm.
+    private static readonly Vector2 ModeButtonCentre = new(150, 132);
+    private const float TopShadeHeight = 300;
+    private const float BottomShadeHeight = 280;
+
+    /// <summary>
+    /// Builds the display on its canvas: the shades that keep the counters and buttons readable over the
+    /// farm (they let the pointer through), the main panel and the mode buttons.
+    /// </summary>
+    public static MainUIController Build(GameObject canvas)
+    {
+        var ui = canvas.AddComponent<MainUIController>();
+        Shade(canvas, "TopShade", new Vector2(0, 1), TopShadeHeight, WindowStyle.Charcoal.WithAlpha(0.85f), WindowStyle.Charcoal.WithAlpha(0));
+        Shade(canvas, "BottomShade", new Vector2(0, 0), BottomShadeHeight, WindowStyle.Charcoal.WithAlpha(0), WindowStyle.Charcoal.WithAlpha(0.8f));
+
+        ui._mainUI = canvas.CreateUiChild("MainPanel");
+        ui._mainUI.GetComponent<RectTransform>()!.Stretch();
+        var hud = SpriteConfig.Instance.hud;
+        ui._upgradeBtn = RoundButton(ui._mainUI, "UpgradeSlotsButton", hud.roundButton, hud.upgradeSlotsIcon, ModeButtonSize, ui.OnUpgradeMode);
+        ui._closeUpgradeLikeModeButton = RoundButton(ui._mainUI, "CloseModeButton", hud.closeModeButton, null, ModeButtonSize * 0.82f, ui.OnCloseLikeUpgradeModeClick);
+        return ui;
+    }
+
+    private static void Shade(GameObject canvas, string name, Vector2 edge, float height, Color top, Color bottom)
+    {
+        var shade = WindowStyle.Panel(canvas, name, Color.White);
+        shade.Sprite = Sprite.FromTexture(ProceduralTextures.VerticalGradient("hud-" + name, top, bottom), pixelsPerUnit: 1);
+        var rect = shade.RectTransform;
+        rect.AnchorMin = edge;
+        rect.AnchorMax = edge with { X = 1 };
+        rect.Pivot = edge with { X = 0.5f };
+        rect.SizeDelta = new Vector2(0, height);
+        rect.AnchoredPosition = Vector2.Zero;
+    }
+
+    // A round face that alone takes the pointer, an icon on it that does not, faded as a whole; hidden
+    // until the display shows it.
+    private static HUDButton RoundButton(GameObject parent, string name, Sprite? face, Sprite? icon, float size, Action onClick)
+    {
+        var go = parent.CreateUiChild(name);
+        WindowStyle.Place(go.GetComponent<RectTransform>()!, Vector2.Zero, new Vector2(size, size), ModeButtonCentre);
+        var image = go.AddComponent<Image>();
+        if (face is not null) image.Sprite = face;
+        else
+        {
+            image.Color = WindowStyle.Ember;
+            image.CornerRadius = size / 2;
+        }
+        image.PreserveAspect = true;
+        image.RaycastTarget = true;
+        if (icon is not null)
+        {
+            var picture = WindowStyle.Panel(go, "Icon", Color.White);
+            picture.Sprite = icon;
+            picture.PreserveAspect = true;
+            WindowStyle.Place(picture.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(size, size) * 0.64f, new Vector2(0, size * 0.04f));
+        }
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.OnClick.AddListener(onClick);
+        var hud = go.AddComponent<HUDButtonWithText>();
+        hud.UpdateInfo([image, button, null]);
+        hud._canvasGroup = go.AddComponent<CanvasGroup>();
+        hud.ResetToHide();
+        hud.interactable = false;
+        return hud;
+    }
 }

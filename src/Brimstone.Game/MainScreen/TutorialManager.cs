@@ -27,6 +27,8 @@ public enum TutorialAction
     OpenWindow = 1,
     PlantGoods = 2,
     CollectGoldGromSlot = 3,
+    /// <summary>The heads-up display's slot-upgrade button toggled the Upgrade mode.</summary>
+    ClickUpgradeSlotsButton = 4,
     UpgradeSlot = 5,
     ClickUpgradesButton = 6,
     BuyUpgrade = 7,

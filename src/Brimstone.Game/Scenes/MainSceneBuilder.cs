@@ -52,9 +52,9 @@ public static class MainSceneBuilder
 
         var locations = BuildLocations(scene);
 
-        var ui = scene.CreateObject("MainUI");
-        ui.AddComponent<MainUIController>();
-        var counters = ui.AddComponent<ResourceCounters>();
+        var ui = scene.CreateCanvas("MainUI", MainUIController.SortingOrder).GameObject;
+        MainUIController.Build(ui);
+        var counters = ResourceCounters.Build(ui);
         var cropButton = ui.CreateChild("CollectCropButton").AddComponent<CollectCropButton>();
         var cropSplash = ui.CreateChild("CollectCropSplash").AddComponent<CollectCropSplash>();
 

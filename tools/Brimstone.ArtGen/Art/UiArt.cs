@@ -111,6 +111,32 @@ public static class UiArt
             var heart = Heart(64, 64, 104);
             k.Part(heart, Color.FromHex("#E23A48"), 1.4f);
         });
+        yield return new SpriteRecipe("IconRake", "ui", 128, 128, Rake);
+    }
+
+    // The slot-upgrade mode's rake: a wooden handle leaning right, an iron head square to it with four
+    // tines whose tips glow like embers.
+    private static void Rake(Raster r)
+    {
+        var k = new Ink(r, 5);
+        k.Part(Line(104, 118, 60, 50, 6.5f), Pal.BrownLight, 0.8f);
+        // Along the handle towards the head, and across it.
+        var (dx, dy) = (-44f / 81f, -68f / 81f);
+        var (nx, ny) = (-dy, dx);
+        float hx = 58, hy = 47;
+        var head = Box(hx, hy, 36, 6.5f, 4, MathF.Atan2(ny, nx));
+        Shape tines = head, tips = Circle(0, 0, 0);
+        for (var i = 0; i < 4; i++)
+        {
+            var t = -27 + i * 18f;
+            float bx = hx + nx * t, by = hy + ny * t;
+            float ex = bx + dx * 24, ey = by + dy * 24;
+            tines |= Line(bx, by, ex, ey, 4.5f);
+            tips |= Circle(ex, ey, 4.5f);
+        }
+        k.Part(tines, Pal.IronLight, 0.7f);
+        k.Glow(tips, Pal.Lava, 6, 0.9f);
+        k.Raster.Fill(tips, Pal.Hot);
     }
 
     private static void Button(Ink k, Color top, Color face, Color lip)

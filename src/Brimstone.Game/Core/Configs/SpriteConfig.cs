@@ -96,6 +96,19 @@ public sealed class SpriteConfig
         public Sprite? notice;
     }
 
+    /// <summary>The heads-up display's own pictures.</summary>
+    public sealed class Hud
+    {
+        /// <summary>The back of a resource counter.</summary>
+        public Sprite? counterBack;
+        /// <summary>The face of a round mode button.</summary>
+        public Sprite? roundButton;
+        /// <summary>The icon of the slot-upgrade button.</summary>
+        public Sprite? upgradeSlotsIcon;
+        /// <summary>The button that leaves the upgrade or like mode.</summary>
+        public Sprite? closeModeButton;
+    }
+
     public PriceIcons priceIcons = new();
     /// <summary>The ground under a slot.</summary>
     public Sprite?[] grounds = [];
@@ -115,6 +128,7 @@ public sealed class SpriteConfig
     public RatingComponent ratingComponent = new();
     public UpgradeItemBacks upgradeItemBacks = new();
     public WindowSkin windowSkin = new();
+    public Hud hud = new();
 
     [JsonInclude] private Sprite?[] _goodsBoardIcons = [];
     [JsonInclude] private Sprite?[] _goodsPuzzleIcons = [];
