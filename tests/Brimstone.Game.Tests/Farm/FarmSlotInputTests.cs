@@ -129,6 +129,33 @@ public sealed class FarmSlotInputTests : MainSceneFixture
         Assert.IsType<BuySlotWindowNew>(Assert.Single(windows.ShownWindows));
     }
 
+    [Fact]
+    public void In_the_crop_each_tap_on_a_slot_is_a_crop_click_and_the_last_empties_it_with_a_crop_box()
+    {
+        StartGame();
+        var slot = Plant(0);
+        var other = Plant(1);
+        Controller.GameMode = GameMode.CollectCrop;
+        var clicks = GameConfig.Instance.gameplayCrop.ClicksCountToCollectCrop;
+        Assert.Equal(clicks, slot.ClicksToCollect);
+        var boxes = PuzzleManagerN.Instance.GetBoxCount();
+
+        for (var i = 1; i < clicks; i++) T.Host.Tap(PointOf(slot));
+        Assert.Equal(1, slot.ClicksToCollect);
+        Assert.False(slot.IsEmpty());
+        T.Host.Tap(PointOf(slot));
+        Assert.True(slot.IsEmpty());
+        Assert.Equal(boxes + 1, PuzzleManagerN.Instance.GetBoxCount());
+        T.Host.Tap(PointOf(slot));
+        Assert.Equal(0, slot.ClicksToCollect);
+        // The crop goes on while another slot holds goods; the last one ends it.
+        Assert.False(Logged("[GameControllerN] Window not available: FinishCollectCropWindow"));
+        for (var i = 0; i < clicks; i++) T.Host.Tap(PointOf(other));
+        Assert.True(other.IsEmpty());
+        Assert.True(Logged("[GameControllerN] Window not available: FinishCollectCropWindow"));
+        Assert.Equal(InfInt.Zero, Gold);   // crop clicks collect no gold
+    }
+
     // ---- upgrade mode ----
 
     private FarmSlotController StartUpgrading(TutorialStep tutorial = TutorialStep.Completed, long gold = 1_000_000)
