@@ -49,8 +49,12 @@ public sealed class BuySlotWindowNew : BaseWindow
     /// <summary>The slot pays its price and takes the goods; the window closes.</summary>
     public void OnBuyButton()
     {
+        // The purchase is refused when the slot was taken meanwhile or its price can no longer be paid:
+        // the tutorial hears of planting only when the goods went in.
+        var slot = LocationsManager.Instance?.GetSlot(_location, _slotNumber);
+        var wasEmpty = slot is not null && slot.IsEmpty();
         if (_goodsData is { } goods) GameControllerN.Instance?.PlaceGoods(_slotNumber, _location, goods);
-        TutorialManager.Instance.UpdateStep(TutorialAction.PlantGoods);
+        if (wasEmpty && !slot!.IsEmpty()) TutorialManager.Instance.UpdateStep(TutorialAction.PlantGoods);
         HideWindow();
     }
 

@@ -94,11 +94,20 @@ public sealed partial class FarmSlotController :
 
     protected override void Update()
     {
-        // The drag: a finger resting on the slot collects again only once it has moved far enough.
-        if (!_isTouched || _model is not { IsEmpty: false }) return;
-        if (WindowsController.IsAnyWindowOpened()) return;
+        // A window over the farm ends a hold at once, before its next level could be paid.
+        if (_holdTask is { IsRunning: true } && WindowsController.IsAnyWindowOpened()) StopUpgradingSlot();
+        if (!_isTouched) return;
         var input = Engine.Input;
-        if (!input.PointerHeld) return;
+        // A lifted finger leaves the slot, wherever it was lifted and whatever is open: the next touch on
+        // the slot is a new entry.
+        if (!input.PointerHeld)
+        {
+            _isTouched = false;
+            if (GameControllerN.Instance?.GameMode == GameMode.Upgrade) StopUpgradingSlot();
+            return;
+        }
+        // The drag: a finger resting on the slot collects again only once it has moved far enough.
+        if (_model is not { IsEmpty: false } || WindowsController.IsAnyWindowOpened()) return;
         var position = input.PointerPosition;
         var moved = Vector2.Distance(position, _lastMousePos);
         if (moved < GameConfig.Instance.mouseMinPathLength || moved < 1e-3f) return;
@@ -175,7 +184,9 @@ public sealed partial class FarmSlotController :
         var soundDelay = 0f;
         var model = Model;
         var wallet = UserResources.Instance;
-        while (wallet.IsEnough(model.FinalUpgradePrice))
+        // Each level is paid only while the finger still holds the slot with nothing open over the farm,
+        // so a tap let go before the first repeat buys its one level only.
+        while (IsHeld() && wallet.IsEnough(model.FinalUpgradePrice))
         {
             wallet.Subtract(model.FinalUpgradePrice);
             Engine.Haptics.LightImpact();
@@ -189,6 +200,9 @@ public sealed partial class FarmSlotController :
         }
         _holdTask = null;
     }
+
+    private bool IsHeld() =>
+        _isTouched && !WindowsController.IsAnyWindowOpened() && GameControllerN.Instance is { IsMousePressed: true, GameMode: GameMode.Upgrade };
 
     private void StopHoldTask()
     {

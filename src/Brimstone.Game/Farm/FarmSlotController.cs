@@ -148,6 +148,7 @@ public sealed partial class FarmSlotController : Component
     /// <summary>Called for every slot on every mode change, through the location.</summary>
     public void OnChangeGameMode(GameMode mode)
     {
+        StopUpgradingSlot();
         _view.OnGameModeChange(Model, mode);
         if (mode == GameMode.CollectCrop) _clicksToCollect = GameConfig.Instance.gameplayCrop.ClicksCountToCollectCrop;
     }
