@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
 using Brimstone.Engine;
@@ -25,12 +26,15 @@ namespace Brimstone.Bench;
 /// Each iteration restores the location from its save form first, so every settlement starts at the exit.
 /// </remarks>
 [MemoryDiagnoser]
+// The restore before each settlement leaves one invocation per iteration: many iterations make the mean.
+[WarmupCount(20), IterationCount(200)]
 public class SettleBenchmarks
 {
     public enum Away { OneHour, ThirtyDays }
 
     private const int Location = 0;
     private const int SlotCount = 9;
+    private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(1);
 
     [Params(Away.OneHour, Away.ThirtyDays)]
     public Away Absence;
@@ -92,6 +96,14 @@ public class SettleBenchmarks
         // A settlement that banked nothing would measure only the early return of a slot already settled.
         RestoreExit();
         SettleLocation();
+        // One settlement per iteration is too few calls for the JIT to finish optimising the path within
+        // the warm-up: settle for a while first, long enough for the optimised code to be in place.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed < WarmUpTime)
+        {
+            RestoreExit();
+            SettleLocation();
+        }
         foreach (var slot in _slots)
             if (SaveValues.BigNumber(slot.Serialize(), "goldSnapshotAmount") is not { } banked || banked == InfInt.Zero)
                 throw new InvalidOperationException("Slot " + slot.GetSlotNum() + " banked no gold at the ends.");
