@@ -112,8 +112,16 @@ public class SettleBenchmarks
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
+    /// <summary>
+    /// The location as at the exit; a frame of no time then starts the goods objects the restore put in
+    /// the slots, so they do not pile up across iterations. The game clock stays where it is.
+    /// </summary>
     [IterationSetup]
-    public void RestoreExit() => _location.Deserialize(_atExit);
+    public void RestoreExit()
+    {
+        _location.Deserialize(_atExit);
+        _host.Engine.Frame(0);
+    }
 
     [Benchmark]
     public void SettleLocation()
