@@ -213,8 +213,12 @@ public sealed partial class PuzzleManagerN
         if (!windows.IsCurrentWindowEqual(revealType)) windows.Show(revealType);
     }
 
-    /// <summary>The reveal window has played every opening.</summary>
-    public void OnAnimationFinished() => UpdateBoxNotifier();
+    /// <summary>The reveal window has played every opening: the badge follows, and the next location may open.</summary>
+    public void OnAnimationFinished()
+    {
+        UpdateBoxNotifier();
+        GameControllerN.Instance?.CheckLocations();
+    }
 
     private static bool Contains(IReadOnlyList<int> list, int value)
     {

@@ -1,4 +1,6 @@
 using Brimstone.Game.Core;
+using Brimstone.Game.Core.Data;
+using Brimstone.Game.Core.Profile;
 using Brimstone.Game.Farm;
 
 namespace Brimstone.Game.Tests.Farm;
@@ -25,5 +27,20 @@ public sealed class PuzzleIncomeTests : MainSceneFixture
         Assert.Equal(PuzzleLevel.Bronze, puzzle.CurLevelData.PuzzleLevel);
         Assert.Equal(income * 2, slot.GetIncome());
         Assert.Equal(otherIncome, other.GetIncome());
+    }
+
+    [Fact]
+    public void Unlocking_a_goods_puzzle_beyond_the_basic_ones_offers_the_next_locations_once_the_openings_end()
+    {
+        StartGame();
+        ProfileManager.Instance.Progress = ProgressStep.Puzzles;
+        Console.Clear();
+        // Slot 0's second goods are of a grade beyond the basic ones: opening their parts unlocks them.
+        var goods = GoodsDataStorage.Instance.GetBySlotNumber(0)[1];
+        PuzzleManagerN.Instance.AddBox(AddBoxState.SpecialOfferForcedGoods, [goods.Id], false);
+        PuzzleManagerN.Instance.OpenBox(false);
+
+        Assert.True(PuzzleManagerN.Instance.IsLocationsUnlocked());
+        Assert.True(Logged("[GameControllerN] Window not available: LocationsUnlockWindow"));
     }
 }
