@@ -15,6 +15,7 @@ namespace Brimstone.Game.Farm;
 public sealed class BuySlotWindowNew : BaseWindow
 {
     public const string BuyTerm = "BuySlotWindowBuy";
+    private const float PriceRowWidth = 600, PriceRowHeight = 110, PriceIconSize = 96, PriceGap = 20;
 
     private Label _title = null!;
     private Image _preview = null!;
@@ -43,7 +44,18 @@ public sealed class BuySlotWindowNew : BaseWindow
         {
             _priceText.Text = slot.SlotPrice.Amount.ToString();
             _priceIcon.Sprite = SpriteConfig.Instance.priceIcons.GetSpriteForResource(slot.SlotPrice.ResourceType);
+            CenterPrice();
         }
+    }
+
+    // The icon and the amount stand together in the middle of the row, however long the amount is.
+    private void CenterPrice()
+    {
+        var textWidth = MathF.Min(_priceText.PreferredWidth, PriceRowWidth - PriceIconSize - PriceGap);
+        var left = -(PriceIconSize + PriceGap + textWidth) / 2;
+        _priceIcon.RectTransform.AnchoredPosition = new Vector2(left + PriceIconSize / 2, 0);
+        _priceText.RectTransform.SizeDelta = new Vector2(textWidth, PriceRowHeight);
+        _priceText.RectTransform.AnchoredPosition = new Vector2(left + PriceIconSize + PriceGap + textWidth / 2, 0);
     }
 
     /// <summary>The slot pays its price and takes the goods; the window closes.</summary>
@@ -85,14 +97,15 @@ public sealed class BuySlotWindowNew : BaseWindow
         window._preview = preview;
 
         var price = content.CreateUiChild("Price");
-        WindowStyle.Place(price.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(520, 110), new Vector2(0, WindowStyle.ButtonHeight + 130));
+        WindowStyle.Place(price.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(PriceRowWidth, PriceRowHeight), new Vector2(0, WindowStyle.ButtonHeight + 130));
         var icon = price.CreateUiChild("Icon").AddComponent<Image>();
-        WindowStyle.Place(icon.RectTransform, new Vector2(0, 0.5f), new Vector2(96, 96), new Vector2(70, 0));
+        WindowStyle.Place(icon.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(PriceIconSize, PriceIconSize));
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         window._priceIcon = icon;
         window._priceText = WindowStyle.Text(price, "Amount", "", 64, WindowStyle.Gold, bold: true);
-        window._priceText.RectTransform.Stretch(130, 0, 0, 0);
+        WindowStyle.Place(window._priceText.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(PriceRowWidth, PriceRowHeight));
+        window._priceText.WordWrap = false;
 
         var (buttonRoot, buy, _) = WindowStyle.UIButton(content, "BuyButton", ScriptLocalization.Get(BuyTerm),
             WindowStyle.Skin.button, WindowStyle.Lava, WindowStyle.LavaDark);
