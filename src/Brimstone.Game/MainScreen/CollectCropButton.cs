@@ -46,6 +46,8 @@ public sealed class CollectCropButton : ButtonWindow
     private Vector2 _bottomPosition;
     private string _currentState = EmptyState;
     private Sequence? _lastSequence;
+    // The running slide takes the button out; a show stopping it must bring the button back.
+    private bool _slidingOut;
     private readonly Action<SpriteClip> _onClipEnded;
 
     public CollectCropButton()
@@ -99,11 +101,15 @@ public sealed class CollectCropButton : ButtonWindow
         _bottomPosition = GameConfig.Instance.screenAdaptivity.cropButtonPos;
     }
 
-    /// <summary>Slides in from above; nothing beyond stopping the running slide when it is already shown.</summary>
+    /// <summary>
+    /// Slides in from above; nothing beyond stopping the running slide when it is already shown. A button
+    /// caught sliding out is still active, but on its way off the screen and refusing taps: it comes back.
+    /// </summary>
     public void Show()
     {
+        var wasSlidingOut = _slidingOut;
         KillLastSequence();
-        if (GameObject.ActiveInHierarchy) return;
+        if (GameObject.ActiveInHierarchy && !wasSlidingOut) return;
         EnsurePositions();
         GameObject.SetActive(true);
         interactable = true;
@@ -139,12 +145,14 @@ public sealed class CollectCropButton : ButtonWindow
         EnsurePositions();
         Transform.LocalPosition = _bottomPosition;
         var tweens = Engine.Tweens;
+        _slidingOut = true;
         _lastSequence = tweens.Sequence().SetTarget(Transform)
             .Append(tweens.Move(Transform, _middlePosition, 0.2f))
             .Append(tweens.Move(Transform, TopPosition, 0.3f))
             .OnComplete(() =>
             {
                 _lastSequence = null;
+                _slidingOut = false;
                 GameObject.SetActive(false);
             });
     }
@@ -235,6 +243,7 @@ public sealed class CollectCropButton : ButtonWindow
     {
         if (_lastSequence is { IsActive: true } running) running.Kill();
         _lastSequence = null;
+        _slidingOut = false;
     }
 
     // ---- look ----

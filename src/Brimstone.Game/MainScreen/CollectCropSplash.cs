@@ -93,6 +93,8 @@ public sealed class CollectCropSplash : Component
         Pop(_description);
         yield return Wait.Seconds(0.5);
         _okButton.Show();
+        // Its first show wakes it, and waking makes it interactable: it takes taps once it has popped in.
+        _okButton.interactable = false;
         _splashTask = null;
     }
 
