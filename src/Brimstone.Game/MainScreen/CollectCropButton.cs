@@ -46,8 +46,8 @@ public sealed class CollectCropButton : ButtonWindow
     private Vector2 _bottomPosition;
     private string _currentState = EmptyState;
     private Sequence? _lastSequence;
-    // The running slide takes the button out; a show stopping it must bring the button back.
-    private bool _slidingOut;
+    private enum Slide { None, In, Out }
+    private Slide _slide;
     private readonly Action<SpriteClip> _onClipEnded;
 
     public CollectCropButton()
@@ -102,12 +102,14 @@ public sealed class CollectCropButton : ButtonWindow
     }
 
     /// <summary>
-    /// Slides in from above; nothing beyond stopping the running slide when it is already shown. A button
-    /// caught sliding out is still active, but on its way off the screen and refusing taps: it comes back.
+    /// Slides in from above; nothing when it is shown or on its way in (every planted plot asks again, and
+    /// stopping that slide would leave it hanging off the screen). A button caught sliding out is still
+    /// active, but leaving and refusing taps: it comes back.
     /// </summary>
     public void Show()
     {
-        var wasSlidingOut = _slidingOut;
+        if (_slide == Slide.In) return;
+        var wasSlidingOut = _slide == Slide.Out;
         KillLastSequence();
         if (GameObject.ActiveInHierarchy && !wasSlidingOut) return;
         EnsurePositions();
@@ -116,12 +118,14 @@ public sealed class CollectCropButton : ButtonWindow
         PlayClip(EmptyState);
         Transform.LocalPosition = TopPosition;
         var tweens = Engine.Tweens;
+        _slide = Slide.In;
         _lastSequence = tweens.Sequence().SetTarget(Transform)
             .Append(tweens.Move(Transform, _middlePosition, 0.3f))
             .Append(tweens.Move(Transform, _bottomPosition, 0.2f))
             .OnComplete(() =>
             {
                 _lastSequence = null;
+                _slide = Slide.None;
                 SetState(_currentState == EnlargeState ? LargeIdleState : SmallIdleState);
             });
     }
@@ -145,14 +149,14 @@ public sealed class CollectCropButton : ButtonWindow
         EnsurePositions();
         Transform.LocalPosition = _bottomPosition;
         var tweens = Engine.Tweens;
-        _slidingOut = true;
+        _slide = Slide.Out;
         _lastSequence = tweens.Sequence().SetTarget(Transform)
             .Append(tweens.Move(Transform, _middlePosition, 0.2f))
             .Append(tweens.Move(Transform, TopPosition, 0.3f))
             .OnComplete(() =>
             {
                 _lastSequence = null;
-                _slidingOut = false;
+                _slide = Slide.None;
                 GameObject.SetActive(false);
             });
     }
@@ -243,7 +247,7 @@ public sealed class CollectCropButton : ButtonWindow
     {
         if (_lastSequence is { IsActive: true } running) running.Kill();
         _lastSequence = null;
-        _slidingOut = false;
+        _slide = Slide.None;
     }
 
     // ---- look ----

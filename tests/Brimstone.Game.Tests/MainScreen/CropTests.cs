@@ -61,6 +61,9 @@ public sealed class CropTests : MainSceneFixture
         Plant(SlotsNeeded - 1);
         Assert.True(Button.GameObject.ActiveSelf);
         Assert.Equal(CollectCropButton.TopPosition, Button.Transform.LocalPosition);
+        // Each further plot asks for the button again while it drops in: it still lands.
+        T.Host.Step(5);
+        Plant(SlotsNeeded);
         Assert.True(T.Host.StepUntil(ButtonSettled));
         Assert.Equal(Button.BottomPosition, Button.Transform.LocalPosition);
 
