@@ -129,17 +129,17 @@ public sealed class CollectCropSplash : Component
             var icon = WindowStyle.Panel(splash._seedSpawnPoint.GameObject, "Seeds", Color.White);
             icon.Sprite = seeds;
             icon.PreserveAspect = true;
-            WindowStyle.Place(icon.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(300, 300));
+            WindowStyle.Place(icon.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(440, 440));
         }
 
-        splash._title = WindowStyle.Text(go, "Title", ScriptLocalization.Get(TitleTerm), 84, WindowStyle.Gold, bold: true);
-        WindowStyle.Place(splash._title.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(960, 220), new Vector2(0, 520));
+        splash._title = WindowStyle.Text(go, "Title", ScriptLocalization.Get(TitleTerm), 72, WindowStyle.Gold, bold: true);
+        WindowStyle.Place(splash._title.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(1000, 200), new Vector2(0, 640));
         splash._description = WindowStyle.Text(go, "Description", "", 60, WindowStyle.Bone);
         WindowStyle.Place(splash._description.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(920, 260), new Vector2(0, -260));
 
         var (okRoot, ok, _) = WindowStyle.Button(go, "OkButton", ScriptLocalization.Get(OkTerm),
             WindowStyle.Skin.button, WindowStyle.Lava, WindowStyle.LavaDark);
-        WindowStyle.Place(okRoot, new Vector2(0.5f, 0.5f), new Vector2(520, WindowStyle.ButtonHeight), new Vector2(0, -560));
+        WindowStyle.Place(okRoot, new Vector2(0.5f, 0.5f), new Vector2(620, WindowStyle.ButtonHeight), new Vector2(0, -560));
         ok.OnClick.AddListener(splash.Hide);
         var hud = okRoot.GameObject.AddComponent<HUDButtonWithText>();
         hud.UpdateInfo([null, ok, null]);

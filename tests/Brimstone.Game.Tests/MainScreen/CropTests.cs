@@ -177,7 +177,7 @@ public sealed class CropTests : MainSceneFixture
         }
         var finish = Assert.IsType<FinishCollectCropWindow>(Assert.Single(Windows.ShownWindows));
         T.Host.StepSeconds(0.4);
-        Assert.Equal("Give him the harvest", finish.ButtonText.Text);
+        Assert.Equal("Reap the harvest", finish.ButtonText.Text);
 
         var profile = ProfileManager.Instance;
         var seeds = profile.CalculateSeedsAvailable(LocationType.Normal);
