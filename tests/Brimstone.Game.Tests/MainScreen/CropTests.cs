@@ -97,6 +97,34 @@ public sealed class CropTests : MainSceneFixture
     }
 
     [Fact]
+    public void The_button_ignores_hides_while_hidden_and_after_its_big_disappear_a_short_hide_slides_it_out()
+    {
+        StartPlayer();
+        Button.Hide(true);
+        Button.Hide(false);
+        Assert.False(Button.GameObject.ActiveSelf);
+        Assert.Equal(CollectCropButton.EmptyState, Button.CurrentState);
+
+        Button.Enlarge();
+        Assert.Equal(Button.BottomPosition, Button.Transform.LocalPosition);
+        Assert.True(T.Host.StepUntil(() => Button.CurrentState == CollectCropButton.LargeIdleState));
+        Assert.Equal(CollectCropButton.EnlargedScale, Button._body.LocalScale.X, 3);
+
+        Button.Hide(false);
+        Assert.True(Button.IsShowHideAnimationActive());
+        T.Host.StepSeconds(1);
+        Assert.True(Button.GameObject.ActiveSelf);
+        Assert.Equal(0f, Button._bodyGroup.Alpha);
+        // Shown while still active after the burst, it stays where it is; the short hide takes it away.
+        Button.Show();
+        Assert.Equal(CollectCropButton.DisappearBigState, Button.CurrentState);
+        Button.Hide(true);
+        Assert.True(T.Host.StepUntil(() => !Button.GameObject.ActiveSelf));
+        Assert.Equal(CollectCropButton.TopPosition, Button.Transform.LocalPosition);
+        Assert.False(Button.IsShowHideAnimationActive());
+    }
+
+    [Fact]
     public void In_the_first_crop_of_the_tutorial_the_boss_does_not_wait_and_the_text_tells_the_seeds_to_come()
     {
         StartPlayer();
