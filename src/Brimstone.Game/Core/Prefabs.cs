@@ -1,6 +1,7 @@
 using Brimstone.Engine;
 using Brimstone.Game.Core.Ui;
 using Brimstone.Game.Farm;
+using Brimstone.Game.MainScreen;
 
 namespace Brimstone.Game.Core;
 
@@ -101,6 +102,8 @@ public static class Prefabs
         Register("Windows/" + nameof(NotEnoughWindow), NotEnoughWindow.BuildTemplate);
         Register("Windows/" + nameof(UpgradeSlotForVideoWindow), UpgradeSlotForVideoWindow.BuildTemplate);
         Register("Windows/" + nameof(BuySlotWindowNew), BuySlotWindowNew.BuildTemplate);
+        Register("Windows/" + nameof(CollectCropWindow), CollectCropWindow.BuildTemplate);
+        Register("Windows/" + nameof(FinishCollectCropWindow), FinishCollectCropWindow.BuildTemplate);
         // The goods figures of the farm slots.
         Farm.GoodsFigures.RegisterTemplates();
     }

@@ -7,6 +7,7 @@ using Brimstone.Game.Core.Profile;
 using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Core.Ui;
 using Brimstone.Game.Features;
+using Brimstone.Game.MainScreen;
 using Brimstone.Game.Services;
 
 namespace Brimstone.Game.Farm;
@@ -78,6 +79,27 @@ public sealed partial class GameControllerN
         CheckLocations();
         GoodsPlacedEvent?.Invoke(slotNum, location);
         AnalyticsManager.Instance.SendEventFirstSlotUnlock(location, slotNum);
+    }
+
+    /// <summary>
+    /// Ends the crop at the current location: the location's session gold turns into seeds, the location
+    /// kind starts over (profile session values, upgrades, emptied slots) and the splash shows the gain.
+    /// </summary>
+    public void FinishCollectCrop()
+    {
+        var type = _locationsManager.GetCurrentLocationType();
+        var seedResource = LocationsConfig.GetSeedResource(type);
+        var profile = ProfileManager.Instance;
+        var seeds = profile.CalculateSeedsAvailable(type);
+        var wallet = UserResources.Instance;
+        var before = wallet.GetValue(seedResource);
+        MainUIController.Instance?.HideCollectCropStuff();
+        DailyQuestsManager.Instance.CompleteAction(DailyQuestType.CollectCrop, 1);
+        wallet.Add(seedResource, seeds, false);
+        profile.ResetOnCrop(type);
+        UpgradeManager.Instance.ResetOnCrop(type);
+        _locationsManager.ResetOnCrop(type);
+        _cropSplash.Show(seedResource, before, seeds);
     }
 
     public void ApplyTimeTravel(LocationType locationType, int timeInSeconds)

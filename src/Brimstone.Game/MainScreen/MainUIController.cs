@@ -24,12 +24,18 @@ public sealed class MainUIController : Component
 
     public static MainUIController? Instance { get; private set; }
 
+    public const string CropTipTerm = "CollectCropTip";
+
     /// <summary>The root of the main panel, all feature buttons; off in CollectCrop mode and on the map.</summary>
     public GameObject _mainUI = null!;
     /// <summary>Enters or leaves the slot-upgrade mode.</summary>
     public HUDButton _upgradeBtn = null!;
     /// <summary>Returns to the Normal mode.</summary>
     public HUDButton _closeUpgradeLikeModeButton = null!;
+    /// <summary>The boss-summon button; outside the main panel, since it stays through the crop.</summary>
+    public CollectCropButton _collectCropButton = null!;
+    /// <summary>The hint shown while the crop runs.</summary>
+    public GameObject collectCropTip = null!;
 
     private HUDState _hudState = HUDState.Start;
     private bool _locationsSubscribed;
@@ -54,7 +60,6 @@ public sealed class MainUIController : Component
     public GameMode Mode { get; private set; } = GameMode.Normal;
     /// <summary>The state the display shows; it changes only through <see cref="UpdateHUD"/>.</summary>
     public HUDState HudState => _hudState;
-    public bool CollectCropButtonShown { get; private set; }
     public bool MarketUpgradesNotifyShown { get; private set; }
     public bool SlotsUpgradesNotifyShown { get; private set; }
     public bool PuzzlesNotifyShown { get; private set; }
@@ -102,6 +107,7 @@ public sealed class MainUIController : Component
     public void OnChangeGameMode(GameMode mode)
     {
         Mode = mode;
+        collectCropTip.SetActive(false);
         _mainUI.SetActive(mode != GameMode.CollectCrop && !IsMapShown);
         switch (mode)
         {
@@ -111,10 +117,15 @@ public sealed class MainUIController : Component
             case GameMode.Upgrade:
                 UpdateHUD(HUDState.UpgradeSlots);
                 break;
+            case GameMode.CollectCrop:
+                collectCropTip.SetActive(true);
+                _collectCropButton.Enlarge();
+                break;
             case GameMode.Like:
                 UpdateHUD(HUDState.LikeSlots);
                 break;
             case GameMode.Banjo:
+                collectCropTip.SetActive(true);
                 UpdateHUD(HUDState.Banjo);
                 break;
         }
@@ -124,10 +135,13 @@ public sealed class MainUIController : Component
     public void UpdateHUD(HUDState state)
     {
         _hudState = state;
+        // The boss is summoned from the plain farm only.
+        if (state >= HUDState.UpgradeSlots && GameControllerN.Instance?.GameMode != GameMode.CollectCrop) _collectCropButton.Hide(true);
         switch (state)
         {
             case HUDState.Start:
                 CommonRefresh();
+                ShowCollectCropButton(LocationsManager.Instance?.IsCropAvailable() ?? false);
                 break;
             case HUDState.Normal:
                 CommonRefresh();
@@ -162,7 +176,19 @@ public sealed class MainUIController : Component
         _closeUpgradeLikeModeButton.Hide();
     }
 
-    public void ShowCollectCropButton(bool visible) => CollectCropButtonShown = visible;
+    /// <summary>The boss-summon button slides in or out.</summary>
+    public void ShowCollectCropButton(bool visible)
+    {
+        if (visible) _collectCropButton.Show();
+        else _collectCropButton.Hide(true);
+    }
+
+    /// <summary>The crop is over: its hint goes and the boss-summon button bursts away.</summary>
+    public void HideCollectCropStuff()
+    {
+        collectCropTip.SetActive(false);
+        _collectCropButton.Hide(false);
+    }
 
     public void ShowMarketUpgradesNotify(bool show) => MarketUpgradesNotifyShown = show;
 
@@ -252,7 +278,21 @@ public sealed class MainUIController : Component
         var hud = SpriteConfig.Instance.hud;
         ui._upgradeBtn = RoundButton(ui._mainUI, "UpgradeSlotsButton", hud.roundButton, hud.upgradeSlotsIcon, ModeButtonSize, ui.OnUpgradeMode);
         ui._closeUpgradeLikeModeButton = RoundButton(ui._mainUI, "CloseModeButton", hud.closeModeButton, null, ModeButtonSize * 0.82f, ui.OnCloseLikeUpgradeModeClick);
+        ui._collectCropButton = CollectCropButton.Build(canvas);
+        ui.collectCropTip = BuildCropTip(canvas);
         return ui;
+    }
+
+    // A ribbon under the counters that says what the crop asks of the player.
+    private static GameObject BuildCropTip(GameObject canvas)
+    {
+        var tip = WindowStyle.Frame(canvas, "CollectCropTip", SpriteConfig.Instance.windowSkin.notice, WindowStyle.Ash, WindowStyle.Gold, 40);
+        WindowStyle.Place(tip.RectTransform, new Vector2(0.5f, 1), new Vector2(900, 110), new Vector2(0, -250));
+        var text = WindowStyle.Text(tip.GameObject, "Label", "", 44, WindowStyle.Bone, bold: true);
+        text.RectTransform.Stretch(30, 0, 30, 0);
+        text.AddComponent<LocalizedLabel>().SetTerm(CropTipTerm);
+        tip.GameObject.SetActive(false);
+        return tip.GameObject;
     }
 
     private static void Shade(GameObject canvas, string name, Vector2 edge, float height, Color top, Color bottom)

@@ -35,6 +35,8 @@ public enum TutorialAction
     ClickCloud = 8,
     BanjoRainWatchAds = 9,
     ClickCropButton = 11,
+    /// <summary>The summon button of the crop window started the crop.</summary>
+    StartCrop = 12,
     ClickPuzzlesButton = 13,
     Crop = 14,
     ClickBoxTabButton = 15,

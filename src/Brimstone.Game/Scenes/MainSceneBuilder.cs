@@ -53,10 +53,10 @@ public static class MainSceneBuilder
         var locations = BuildLocations(scene);
 
         var ui = scene.CreateCanvas("MainUI", MainUIController.SortingOrder).GameObject;
-        MainUIController.Build(ui);
+        var hud = MainUIController.Build(ui);
         var counters = ResourceCounters.Build(ui);
-        var cropButton = ui.CreateChild("CollectCropButton").AddComponent<CollectCropButton>();
-        var cropSplash = ui.CreateChild("CollectCropSplash").AddComponent<CollectCropSplash>();
+        // Last on the display's canvas, so it covers the counters and buttons.
+        var cropSplash = CollectCropSplash.Build(ui);
 
         var trail = scene.CreateObject("Trail").AddComponent<TrailController>();
         var likeFx = scene.CreateObject("LikeFX").AddComponent<LikeFX>();
@@ -68,7 +68,7 @@ public static class MainSceneBuilder
         controller._trailController = trail;
         controller._likeFX = likeFx;
         controller._cropSplash = cropSplash;
-        controller._collectCropButton = cropButton;
+        controller._collectCropButton = hud._collectCropButton;
         controller._resourceCounters = counters;
         controller._locationTransition = BuildLocationTransition(scene);
 

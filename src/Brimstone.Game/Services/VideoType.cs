@@ -3,6 +3,8 @@ namespace Brimstone.Game.Services;
 /// <summary>The placements of rewarded videos; the numbers are fixed.</summary>
 public enum VideoType
 {
+    /// <summary>Skip the wait before the boss can be summoned.</summary>
+    Boss = 1,
     /// <summary>Hire or extend a guard.</summary>
     Guard = 3,
     /// <summary>Gems for a video.</summary>

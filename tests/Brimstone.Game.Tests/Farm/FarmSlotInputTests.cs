@@ -149,10 +149,10 @@ public sealed class FarmSlotInputTests : MainSceneFixture
         T.Host.Tap(PointOf(slot));
         Assert.Equal(0, slot.ClicksToCollect);
         // The crop goes on while another slot holds goods; the last one ends it.
-        Assert.False(Logged("[GameControllerN] Window not available: FinishCollectCropWindow"));
+        Assert.False(WindowsController.Instance!.IsCurrentWindowEqual<FinishCollectCropWindow>());
         for (var i = 0; i < clicks; i++) T.Host.Tap(PointOf(other));
         Assert.True(other.IsEmpty());
-        Assert.True(Logged("[GameControllerN] Window not available: FinishCollectCropWindow"));
+        Assert.True(WindowsController.Instance!.IsCurrentWindowEqual<FinishCollectCropWindow>());
         Assert.Equal(InfInt.Zero, Gold);   // crop clicks collect no gold
     }
 

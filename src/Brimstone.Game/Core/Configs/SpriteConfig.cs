@@ -107,6 +107,8 @@ public sealed class SpriteConfig
         public Sprite? upgradeSlotsIcon;
         /// <summary>The button that leaves the upgrade or like mode.</summary>
         public Sprite? closeModeButton;
+        /// <summary>The boss's sign on the boss-summon button.</summary>
+        public Sprite? cropIcon;
     }
 
     public PriceIcons priceIcons = new();
