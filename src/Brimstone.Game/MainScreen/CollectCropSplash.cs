@@ -120,10 +120,10 @@ public sealed class CollectCropSplash : Component
         splash._back.RectTransform.Stretch();
         splash._back.RaycastTarget = true;
         var glow = WindowStyle.Panel(go, "Glow", WindowStyle.Lava.WithAlpha(0.2f), 320);
-        WindowStyle.Place(glow.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(640, 640), new Vector2(0, 120));
+        WindowStyle.Place(glow.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(640, 640), new Vector2(0, -40));
 
         splash._seedSpawnPoint = go.CreateUiChild("SeedSpawnPoint").Transform;
-        splash._seedSpawnPoint.LocalPosition = new Vector2(0, 120);
+        splash._seedSpawnPoint.LocalPosition = new Vector2(0, -40);
         if (Core.Configs.SpriteConfig.Instance.priceIcons.seeds is { } seeds)
         {
             var icon = WindowStyle.Panel(splash._seedSpawnPoint.GameObject, "Seeds", Color.White);
@@ -133,13 +133,13 @@ public sealed class CollectCropSplash : Component
         }
 
         splash._title = WindowStyle.Text(go, "Title", ScriptLocalization.Get(TitleTerm), 72, WindowStyle.Gold, bold: true);
-        WindowStyle.Place(splash._title.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(1000, 200), new Vector2(0, 640));
+        WindowStyle.Place(splash._title.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(1000, 200), new Vector2(0, 400));
         splash._description = WindowStyle.Text(go, "Description", "", 60, WindowStyle.Bone);
-        WindowStyle.Place(splash._description.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(920, 260), new Vector2(0, -260));
+        WindowStyle.Place(splash._description.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(920, 260), new Vector2(0, -420));
 
         var (okRoot, ok, _) = WindowStyle.Button(go, "OkButton", ScriptLocalization.Get(OkTerm),
             WindowStyle.Skin.button, WindowStyle.Lava, WindowStyle.LavaDark);
-        WindowStyle.Place(okRoot, new Vector2(0.5f, 0.5f), new Vector2(620, WindowStyle.ButtonHeight), new Vector2(0, -560));
+        WindowStyle.Place(okRoot, new Vector2(0.5f, 0.5f), new Vector2(620, WindowStyle.ButtonHeight), new Vector2(0, -700));
         ok.OnClick.AddListener(splash.Hide);
         var hud = okRoot.GameObject.AddComponent<HUDButtonWithText>();
         hud.UpdateInfo([null, ok, null]);
