@@ -133,6 +133,33 @@ public sealed partial class GameControllerN
         }
     }
 
+    /// <summary>
+    /// A friend's gift of gold: one period of income of that slot of the first location (for an empty slot
+    /// the base income of the configured gift slot's first goods), times the guards' gift factor.
+    /// </summary>
+    public void AddGoldFromGift(int slotNumber, GiftEntry gift)
+    {
+        GameLogManager.Instance?.Log("adding gold from gift");
+        var factor = GuardManager.Instance.ApplyGiftIncomeMultiply();
+        InfInt amount;
+        var slot = _locationsManager.GetSlot(0, slotNumber);
+        if (slot is { } filled && !filled.IsEmpty()) amount = filled.GetIncome();
+        else
+        {
+            var rows = GoodsDataStorage.Instance.GetBySlotNumber(GameConfig.Instance.gifts.GoldSlotNumber);
+            if (rows.Count == 0)
+            {
+                EngineLog.Error("[GameControllerN] No goods for the gift slot " + GameConfig.Instance.gifts.GoldSlotNumber + ": the gift pays nothing");
+                return;
+            }
+            amount = rows[0].IncomeBase;
+        }
+        amount.Multiply(factor);
+        UserResources.Instance.Add(ResourceType.Gold, amount, false);
+        gift.UpdateInfo(ResourceType.Gold, amount, 0);
+        PopupManager.Instance?.ShowPopup(gift);
+    }
+
     /// <summary>Enters a location behind the transition particles; a later request replaces a running one.</summary>
     public void ChangeLocationTo(int id)
     {

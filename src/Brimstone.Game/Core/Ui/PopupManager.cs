@@ -2,7 +2,9 @@ using System.Numerics;
 using Brimstone.Engine;
 using Brimstone.Game.Core.Configs;
 using Brimstone.Game.Core.Data;
+using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Farm;
+using Brimstone.Game.Services;
 
 namespace Brimstone.Game.Core.Ui;
 
@@ -92,10 +94,27 @@ public sealed class PopupManager : Component
             }
             case PopupType.Box:
                 return new PopupEntry(sprites.popupThumbsUp, ScriptLocalization.Format("PopupBox", ((BoxItem)item).Count));
+            case PopupType.Gift:
+            {
+                var gift = (GiftEntry)item;
+                return gift.ResourceType switch
+                {
+                    ResourceType.Gems => new PopupEntry(sprites.priceIcons.gems, ScriptLocalization.Format("PopupGiftGems", gift.GemsAmount)),
+                    ResourceType.Seeds => new PopupEntry(SeedIcon(), ScriptLocalization.Format(LocationTerm("PopupGiftSeeds"), gift.ResourceAmount)),
+                    ResourceType.Gold => new PopupEntry(sprites.priceIcons.gold, ScriptLocalization.Format("PopupGiftGold", gift.ResourceAmount)),
+                    _ => new PopupEntry(null, ""),
+                };
+            }
             default:
                 return null;
         }
     }
+
+    // The seeds of the location on screen, and a term in that location's wording.
+    private static Sprite? SeedIcon() =>
+        SpriteConfig.Instance.priceIcons.GetSpriteForResource(LocationsConfig.GetSeedResource(LocationsManager.Instance?.GetCurrentLocationType() ?? LocationType.Normal));
+
+    private static string LocationTerm(string term) => LocationsManager.Instance?.ModifyLocalizationTermByCurrentLocation(term) ?? term;
 
     /// <summary>Builds the notice canvas, its view and the manager in a scene.</summary>
     public static PopupManager Build(Scene scene)
