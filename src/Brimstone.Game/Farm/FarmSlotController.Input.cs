@@ -83,8 +83,8 @@ public sealed partial class FarmSlotController :
                 Engine.Haptics.LightImpact();
                 SoundsController.Instance?.PlayClickSound(ClickSoundType.TableClick);
                 var social = SocialInterface.Instance;
-                if (social.IsLoggedIn) social.SendLikeRequest(_slotId);
-                else social.Login(() => social.SendLikeRequest(_slotId));
+                if (social.IsLoggedIn) social.SendLikeRequest(_slotId, _locationId);
+                else social.Login(() => social.SendLikeRequest(_slotId, _locationId));
                 break;
             case GameMode.Normal:
                 TryOpenBuyWindow(model);

@@ -129,10 +129,10 @@ public sealed partial class FarmSlotController : Component
         if (_model is { IsEmpty: false } model) model.UpdateIncome();
     }
 
-    // Likes name a slot number only: every slot of that number with goods takes them.
-    private void OnLikeSuccess(int slotNum, List<string> idsArray)
+    // Likes land on the slot of that number at the location the request was sent from.
+    private void OnLikeSuccess(int slotNum, List<string> idsArray, int locationId)
     {
-        if (_model is not { IsEmpty: false } model || slotNum != _slotId) return;
+        if (_model is not { IsEmpty: false } model || slotNum != _slotId || locationId != _locationId) return;
         var profile = ProfileManager.Instance;
         if (!profile.IsLikesActive()) profile.ActivateLikes();
         foreach (var id in idsArray) model.Like(id);

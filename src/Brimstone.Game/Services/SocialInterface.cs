@@ -8,7 +8,8 @@ namespace Brimstone.Game.Services;
 /// </summary>
 public sealed class SocialInterface
 {
-    public delegate void OnLike(int slotNum, List<string> idsArray);
+    /// <summary>Friends liked slot <paramref name="slotNum"/> of the location the request came from.</summary>
+    public delegate void OnLike(int slotNum, List<string> idsArray, int locationId);
 
     private static readonly ProcessWide<SocialInterface> _instance = new(() => new SocialInterface());
     public static SocialInterface Instance => _instance.Value;
@@ -25,7 +26,7 @@ public sealed class SocialInterface
     /// <summary>Raised after a successful social log-in.</summary>
     public static event Action? OnLoginEvent { add => _onLoginEvent += value; remove => _onLoginEvent -= value; }
 
-    /// <summary>Raised when friends liked a farm slot (by slot number).</summary>
+    /// <summary>Raised when friends liked a farm slot: its number and the location the request was sent from.</summary>
     public static event OnLike? OnLikeSuccess { add => _onLikeSuccess += value; remove => _onLikeSuccess -= value; }
 
     public bool IsLoggedIn => false;
@@ -36,11 +37,17 @@ public sealed class SocialInterface
     /// <summary>Asks the player to log in; <paramref name="onLoggedIn"/> runs once logged in. Without a social network the log-in fails at once.</summary>
     public void Login(Action? onLoggedIn) => Brimstone.Engine.EngineLog.Info("[SocialInterface] Log-in is not available");
 
-    /// <summary>Asks the player's friends to like a farm slot; only a logged-in player can.</summary>
-    public void SendLikeRequest(int slotNum)
+    /// <summary>
+    /// Asks the player's friends to like a farm slot; only a logged-in player can. The answer names the
+    /// location the request came from, so a late answer never lands on the slot of another location.
+    /// </summary>
+    public void SendLikeRequest(int slotNum, int locationId)
     {
-        if (!IsLoggedIn) Brimstone.Engine.EngineLog.Info("[SocialInterface] Like request for slot " + slotNum + " needs a log-in");
+        if (!IsLoggedIn) Brimstone.Engine.EngineLog.Info("[SocialInterface] Like request for slot " + slotNum + " of location " + locationId + " needs a log-in");
     }
+
+    /// <summary>The social network's answer to a like request: the friends who liked the slot.</summary>
+    internal void ReportLikes(int slotNum, int locationId, List<string> ids) => _onLikeSuccess?.Invoke(slotNum, ids, locationId);
 
     /// <summary>Stores a grown friend count and reports the growth; without a friends list there is none.</summary>
     public void CheckFrindsDelta() { }
