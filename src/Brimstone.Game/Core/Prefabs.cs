@@ -101,6 +101,8 @@ public static class Prefabs
         Register("Windows/" + nameof(NotEnoughWindow), NotEnoughWindow.BuildTemplate);
         Register("Windows/" + nameof(UpgradeSlotForVideoWindow), UpgradeSlotForVideoWindow.BuildTemplate);
         Register("Windows/" + nameof(BuySlotWindowNew), BuySlotWindowNew.BuildTemplate);
+        Register("Windows/" + nameof(PuzzlesWindow), PuzzlesWindow.BuildTemplate);
+        Register("Windows/" + nameof(GetPuzzlePartWindow), GetPuzzlePartWindow.BuildTemplate);
         // The goods figures of the farm slots.
         Farm.GoodsFigures.RegisterTemplates();
     }
