@@ -340,6 +340,8 @@ public sealed class GetPuzzlePartWindow : BaseWindow
         PuzzleManagerN.Instance.OpenBox(false);
     }
 
+    public GameObject? GetCloseButton() => _closeImage?.GameObject;
+
     public void OnClickCloseButton()
     {
         _animator.Enabled = false;
