@@ -366,7 +366,7 @@ public sealed class GetPuzzlePartWindow : BaseWindow
         close.OnClick.AddListener(window.OnClickCloseButton);
         var content = window._content!.GameObject;
 
-        window.titleText = WindowStyle.Text(content, "Title", "", 50, WindowStyle.Gold, bold: true);
+        window.titleText = WindowStyle.Text(content, "Title", "", 46, WindowStyle.Gold, bold: true);
         WindowStyle.Place(window.titleText.RectTransform, new Vector2(0.5f, 1), new Vector2(PanelWidth - 160, 170), new Vector2(0, -95));
 
         var glow = WindowStyle.Panel(content, "Glow", WindowStyle.Lava.WithAlpha(0.16f), PuzzleSize / 2 + 60);

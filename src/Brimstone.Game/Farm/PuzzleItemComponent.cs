@@ -97,8 +97,8 @@ public sealed class PuzzleItemComponent : Component
         component._view = PuzzleItemView.Build(puzzle, size);
         if (listItem)
         {
-            var label = WindowStyle.Text(content, "Name", "", 34, WindowStyle.Bone, bold: true);
-            WindowStyle.Place(label.RectTransform, new Vector2(0.5f, 0), new Vector2(size + 20, 56), new Vector2(0, 28));
+            var label = WindowStyle.Text(content, "Name", "", 28, WindowStyle.Bone, bold: true);
+            WindowStyle.Place(label.RectTransform, new Vector2(0.5f, 0), new Vector2(size, 56), new Vector2(0, 28));
             label.WordWrap = false;
             component._nameText = label;
 

@@ -138,9 +138,11 @@ public sealed class PuzzlesWindow : BaseWindow
         // The tab widget, the goods tab its one tab here.
         var tabs = content.CreateUiChild("Tabs");
         WindowStyle.Place(tabs.GetComponent<RectTransform>()!, new Vector2(0.5f, 1), new Vector2(width, 96), new Vector2(0, -48));
-        var (tabRoot, tabButton, _) = WindowStyle.UIButton(tabs, nameof(PuzzleWindowTab.Puzzles), ScriptLocalization.Get("PuzzlesTab/Puzzles"),
+        var (tabRoot, tabButton, tabLabel) = WindowStyle.UIButton(tabs, nameof(PuzzleWindowTab.Puzzles), ScriptLocalization.Get("PuzzlesTab/Puzzles"),
             null, WindowStyle.Lava, WindowStyle.LavaDark);
         WindowStyle.Place(tabRoot, new Vector2(0, 0.5f), new Vector2(300, 96), new Vector2(150, 0));
+        tabLabel.RectTransform.Stretch(96, 0, 20, 0);
+        tabLabel.FontSize = 46;
         var tabIcon = WindowStyle.Panel(tabRoot.GameObject, "Icon", Color.White);
         tabIcon.Sprite = SpriteConfig.Instance.GetGoodsPuzzleIcon("EmberPepperPuzzle");
         tabIcon.PreserveAspect = true;
@@ -175,9 +177,10 @@ public sealed class PuzzlesWindow : BaseWindow
         WindowStyle.Place(boxIcon.RectTransform, new Vector2(0, 0.5f), new Vector2(112), new Vector2(80, 0));
         window._boxesText = WindowStyle.Text(boxRow.GameObject, "Count", "", 40, WindowStyle.Bone, bold: true);
         WindowStyle.Place(window._boxesText.RectTransform, new Vector2(0, 0.5f), new Vector2(320, 100), new Vector2(310, 0));
-        var (openRoot, open, _) = WindowStyle.UIButton(boxRow.GameObject, "OpenBoxButton", ScriptLocalization.Get(OpenBoxTerm),
+        var (openRoot, open, openLabel) = WindowStyle.UIButton(boxRow.GameObject, "OpenBoxButton", ScriptLocalization.Get(OpenBoxTerm),
             WindowStyle.Skin.button, WindowStyle.Lava, WindowStyle.LavaDark);
         WindowStyle.Place(openRoot, new Vector2(1, 0.5f), new Vector2(340, 106), new Vector2(-186, 0));
+        openLabel.FontSize = 44;
         window._openBoxButton = open;
 
         var listArea = content.CreateUiChild("ListArea").GetComponent<RectTransform>()!;
