@@ -72,20 +72,29 @@ public sealed class SpriteAnimator : Component
     public bool IsInState(string name) => _clip is not null && string.Equals(_clip.Name, name, StringComparison.Ordinal);
 
     /// <summary>Starts the named clip from its first frame; false (logged once per name) when there is no such clip.</summary>
-    public bool Play(string name)
+    public bool Play(string name) => Play(name, 0f);
+
+    /// <summary>
+    /// Starts the named clip at <paramref name="normalizedTime"/> of its length (clamped to one pass): the frame
+    /// there shows at once, the events of the frames before it never fire, and those of that frame fire as the
+    /// clip advances. False (logged once per name) when there is no such clip.
+    /// </summary>
+    public bool Play(string name, float normalizedTime)
     {
         if (name is null || !_clips.TryGetValue(name, out var clip))
         {
             ReportUnknown(name ?? "(null)");
             return false;
         }
+        var start = float.IsFinite(normalizedTime) ? Math.Clamp(normalizedTime, 0f, 1f) : 0f;
+        var frame = Math.Min((int)Math.Floor(start * clip.FrameCount + 1e-6), clip.FrameCount - 1);
         _clip = clip;
-        _time = 0;
-        _reached = -1;
+        _time = start * (double)clip.Length;
+        _reached = frame - 1;
         _finished = false;
         _playedFrame = Engine.Time.FrameCount;
         _serial++;
-        Show(0);
+        Show(frame);
         return true;
     }
 

@@ -104,6 +104,8 @@ public static class Prefabs
         Register("Windows/" + nameof(BuySlotWindowNew), BuySlotWindowNew.BuildTemplate);
         Register("Windows/" + nameof(CollectCropWindow), CollectCropWindow.BuildTemplate);
         Register("Windows/" + nameof(FinishCollectCropWindow), FinishCollectCropWindow.BuildTemplate);
+        Register("Windows/" + nameof(PuzzlesWindow), PuzzlesWindow.BuildTemplate);
+        Register("Windows/" + nameof(GetPuzzlePartWindow), GetPuzzlePartWindow.BuildTemplate);
         // The goods figures of the farm slots.
         Farm.GoodsFigures.RegisterTemplates();
     }

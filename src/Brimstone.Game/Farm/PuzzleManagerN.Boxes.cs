@@ -14,7 +14,10 @@ namespace Brimstone.Game.Farm;
 public sealed partial class PuzzleManagerN
 {
     /// <summary>The window that plays the queued openings.</summary>
-    public const string RevealWindowName = "GetPuzzlePartWindow";
+    public const string RevealWindowName = nameof(GetPuzzlePartWindow);
+
+    private GetPuzzlePartWindow.Callback? _onAnimationFinishedField;
+    private GetPuzzlePartWindow.Callback _onAnimationFinished => _onAnimationFinishedField ??= OnAnimationFinished;
 
     /// <summary>The held kinds in the order an opening takes them.</summary>
     private static readonly BoxType[] OpeningOrder = [BoxType.GuardSuper, BoxType.Guard, BoxType.GemSuper, BoxType.Gem, BoxType.Gold];
@@ -196,26 +199,36 @@ public sealed partial class PuzzleManagerN
     }
 
     /// <summary>
-    /// Hands the queued openings to the reveal window: it is shown unless it is already open, and it takes
-    /// the openings from <see cref="UpgradeInfoQueue"/> and calls <see cref="OnAnimationFinished"/> when
-    /// it closes. Without that window the openings are dropped with a log line and the game goes on.
+    /// Hands the queued openings to the reveal window: the open one takes them, else it is shown with them
+    /// and its closing calls <see cref="OnAnimationFinished"/>. Without a template of that window the
+    /// openings are dropped with a log line and the series ends at once, so the game goes on.
     /// </summary>
     public void StartAnimation()
     {
         var windows = WindowsController.Instance;
-        if (windows?.FindWindowType(RevealWindowName) is not { } revealType)
+        if (windows is null || !windows.HasTemplate(typeof(GetPuzzlePartWindow)))
         {
             Log(string.Format("No {0}: {1} opening(s) not shown", RevealWindowName, _upgradeInfoQueue.Count));
             _upgradeInfoQueue.Clear();
             OnAnimationFinished();
             return;
         }
-        if (!windows.IsCurrentWindowEqual(revealType)) windows.Show(revealType);
+        if (windows.IsCurrentWindowEqual<GetPuzzlePartWindow>())
+        {
+            windows.GetCurrentWindow<GetPuzzlePartWindow>()!.Setup(_upgradeInfoQueue);
+            return;
+        }
+        var window = windows.Show<GetPuzzlePartWindow>();
+        window.Setup(_upgradeInfoQueue);
+        // One subscription per series, however the last one ended.
+        GetPuzzlePartWindow.OnAnimationFinished -= _onAnimationFinished;
+        GetPuzzlePartWindow.OnAnimationFinished += _onAnimationFinished;
     }
 
-    /// <summary>The reveal window has played every opening: the badge follows, and the next location may open.</summary>
+    /// <summary>The reveal window has closed: the badge follows, and the next location may open.</summary>
     public void OnAnimationFinished()
     {
+        GetPuzzlePartWindow.OnAnimationFinished -= _onAnimationFinished;
         UpdateBoxNotifier();
         GameControllerN.Instance?.CheckLocations();
     }

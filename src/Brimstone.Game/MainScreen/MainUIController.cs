@@ -36,6 +36,8 @@ public sealed class MainUIController : Component
     public CollectCropButton _collectCropButton = null!;
     /// <summary>The hint shown while the crop runs.</summary>
     public GameObject collectCropTip = null!;
+    /// <summary>Opens the puzzles window.</summary>
+    public HUDButton _puzzlesButton = null!;
 
     private HUDState _hudState = HUDState.Start;
     private bool _locationsSubscribed;
@@ -150,11 +152,13 @@ public sealed class MainUIController : Component
             case HUDState.UpgradeSlots:
             case HUDState.LikeSlots:
                 _upgradeBtn.Hide();
+                _puzzlesButton.Hide();
                 _closeUpgradeLikeModeButton.Show();
                 break;
             case HUDState.WindowShow:
                 // The close-mode button stays as it is.
                 _upgradeBtn.Hide();
+                _puzzlesButton.Hide();
                 break;
             case HUDState.Banjo:
                 OnProgressStep(ProfileManager.Instance.Progress);
@@ -168,6 +172,11 @@ public sealed class MainUIController : Component
     public void OnProgressStep(ProgressStep step)
     {
         if (step >= ProgressStep.UpgradeMode) _upgradeBtn.Show();
+        if (step >= ProgressStep.Puzzles)
+        {
+            if (LocationsManager.Instance?.GetCurrentLocationType() == LocationType.Event) _puzzlesButton.Hide();
+            else _puzzlesButton.Show();
+        }
     }
 
     private void CommonRefresh()
@@ -210,6 +219,13 @@ public sealed class MainUIController : Component
     public void OnCloseLikeUpgradeModeClick()
     {
         if (GameControllerN.Instance is { } controller) controller.GameMode = GameMode.Normal;
+    }
+
+    /// <summary>The puzzles button: the tutorial hears of it, then the puzzles window opens.</summary>
+    public void OnPuzzlesButton()
+    {
+        TutorialManager.Instance.UpdateStep(TutorialAction.ClickPuzzlesButton);
+        WindowsController.Instance?.Show<PuzzlesWindow>();
     }
 
     // ---- window queue, location and map ----
@@ -277,6 +293,9 @@ public sealed class MainUIController : Component
         ui._mainUI.GetComponent<RectTransform>()!.Stretch();
         var hud = SpriteConfig.Instance.hud;
         ui._upgradeBtn = RoundButton(ui._mainUI, "UpgradeSlotsButton", hud.roundButton, hud.upgradeSlotsIcon, ModeButtonSize, ui.OnUpgradeMode);
+        ui._puzzlesButton = RoundButton(ui._mainUI, "PuzzlesButton", hud.roundButton, SpriteConfig.Instance.GetBoxSprite(BoxType.Gem), ModeButtonSize, ui.OnPuzzlesButton);
+        // Beside the slot-upgrade button in the bottom row.
+        ui._puzzlesButton.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = ModeButtonCentre + new Vector2(ModeButtonSize + 28, 0);
         ui._closeUpgradeLikeModeButton = RoundButton(ui._mainUI, "CloseModeButton", hud.closeModeButton, null, ModeButtonSize * 0.82f, ui.OnCloseLikeUpgradeModeClick);
         ui._collectCropButton = CollectCropButton.Build(canvas);
         ui.collectCropTip = BuildCropTip(canvas);

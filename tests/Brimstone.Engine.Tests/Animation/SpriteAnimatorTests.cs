@@ -53,6 +53,25 @@ public class SpriteAnimatorTests
     }
 
     [Fact]
+    public void A_clip_started_part_way_shows_that_frame_at_once_and_skips_the_events_before_it()
+    {
+        var (host, animator, renderer, log) = Setup();
+        using var _ = host;
+        Assert.True(animator.Play("Appear", 0.5f));
+        Assert.Same(Frames[2], renderer.Sprite);
+        Assert.Equal(0.5f, animator.NormalizedTime, 4);
+        // "start" lies before the start and never fires; the start frame's own event does.
+        Assert.Equal(new[] { "f3 face:7,last", "f3 end:Appear" }, Watch(host, renderer, log, 2));
+
+        // Past the end it starts on the last frame, and a start that is no number starts at the beginning.
+        animator.Play("Appear", 7f);
+        Assert.Same(Frames[3], renderer.Sprite);
+        Assert.Equal(new[] { "f3 last,end:Appear" }, Watch(host, renderer, log, 1));
+        animator.Play("Appear", float.NaN);
+        Assert.Same(Frames[0], renderer.Sprite);
+    }
+
+    [Fact]
     public void A_looping_clip_fires_its_events_and_its_end_once_per_pass_even_when_a_tick_covers_several_frames()
     {
         var (host, animator, renderer, log) = Setup();

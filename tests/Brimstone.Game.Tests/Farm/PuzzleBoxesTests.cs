@@ -264,9 +264,9 @@ public sealed class PuzzleBoxesTests : PuzzleFixture
         Assert.Equal(3, Openings());
         Assert.True(Goods(2).Marked);
         Assert.True(Puzzles.PuzzlesNotifier.IsActiveState);
-        // No reveal window exists yet: the openings are dropped with a line, and the game goes on.
-        Assert.True(Logged("[PuzzleManagerN] No GetPuzzlePartWindow: 3 opening(s) not shown"));
-        Assert.Empty(Puzzles.UpgradeInfoQueue);
+        // The reveal window plays the first opening; the other two wait in the shared queue.
+        Assert.IsType<GetPuzzlePartWindow>(Assert.Single(WindowsController.Instance!.ShownWindows));
+        Assert.Equal(2, Puzzles.UpgradeInfoQueue.Count);
 
         Puzzles.AddBox(AddBoxState.SpecialOfferForcedGoods, [2], false);
         Assert.Equal(PuzzleLevel.Bronze, Goods(2).Level);
@@ -300,17 +300,15 @@ public sealed class PuzzleBoxesTests : PuzzleFixture
     }
 
     [Fact]
-    public void A_reveal_window_that_exists_is_shown_with_the_queued_openings()
+    public void Without_a_reveal_window_the_openings_are_dropped_and_the_series_ends_at_once()
     {
-        Prefabs.Register("Windows/" + PuzzleManagerN.RevealWindowName, root => Ui.TestWindow.Build<Ui.WindowA>(root, animationDisabled: true));
-        WindowPrefabs.Instance.windows.Add("Windows/" + PuzzleManagerN.RevealWindowName);
+        WindowPrefabs.Instance.windows.Remove("Windows/" + PuzzleManagerN.RevealWindowName);
         Puzzles.AddBox(AddBoxState.FortuneWheel, [1], false);
 
-        Assert.IsType<Ui.WindowA>(Assert.Single(WindowsController.Instance!.ShownWindows));
-        var info = Assert.Single(Puzzles.UpgradeInfoQueue);
-        Assert.Empty(info.Before.OpenedParts);
-        Assert.Equal(new[] { info.Part.idPart }, info.After.OpenedParts);
-        Assert.Equal(BoxType.Gem, info.Part.boxType);
+        Assert.Empty(WindowsController.Instance!.ShownWindows);
+        Assert.True(Logged("[PuzzleManagerN] No GetPuzzlePartWindow: 1 opening(s) not shown"));
+        Assert.Empty(Puzzles.UpgradeInfoQueue);
+        Assert.Equal(1, Openings());
     }
 
     [Fact]

@@ -39,6 +39,8 @@ public sealed class PuzzleIncomeTests : MainSceneFixture
         var goods = GoodsDataStorage.Instance.GetBySlotNumber(0)[1];
         PuzzleManagerN.Instance.AddBox(AddBoxState.SpecialOfferForcedGoods, [goods.Id], false);
         PuzzleManagerN.Instance.OpenBox(false);
+        // The openings end when the player closes the reveal window.
+        Brimstone.Game.Core.Ui.WindowsController.Instance!.GetCurrentWindow<GetPuzzlePartWindow>()!.OnClickCloseButton();
 
         Assert.True(PuzzleManagerN.Instance.IsLocationsUnlocked());
         Assert.True(Logged("[GameControllerN] Window not available: LocationsUnlockWindow"));
