@@ -307,9 +307,10 @@ public sealed class MainUIController : Component
         // Beside the slot-upgrade button in the bottom row.
         ui._puzzlesButton.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = ModeButtonCentre + new Vector2(ModeButtonSize + 28, 0);
         // In the bottom right corner, across from the mode buttons.
-        ui._changeLocationButton = RoundButton(ui._mainUI, "ChangeLocationButton", hud.roundButton, hud.changeLocationIcon, ModeButtonSize, ui.OnChangeLocationButton);
-        ui._changeLocationBtnObject = ui._changeLocationButton.GameObject;
-        WindowStyle.Place(ui._changeLocationBtnObject.GetComponent<RectTransform>()!, new Vector2(1, 0), new Vector2(ModeButtonSize, ModeButtonSize), ModeButtonCentre with { X = -ModeButtonCentre.X });
+        ui._changeLocationBtnObject = ui._mainUI.CreateUiChild("ChangeLocation");
+        ui._changeLocationBtnObject.GetComponent<RectTransform>()!.Stretch();
+        ui._changeLocationButton = RoundButton(ui._changeLocationBtnObject, "ChangeLocationButton", hud.roundButton, hud.changeLocationIcon, ModeButtonSize, ui.OnChangeLocationButton);
+        WindowStyle.Place(ui._changeLocationButton.GameObject.GetComponent<RectTransform>()!, new Vector2(1, 0), new Vector2(ModeButtonSize, ModeButtonSize), ModeButtonCentre with { X = -ModeButtonCentre.X });
         ui._changeLocationBtnObject.SetActive(false);
         ui._closeUpgradeLikeModeButton = RoundButton(ui._mainUI, "CloseModeButton", hud.closeModeButton, null, ModeButtonSize * 0.82f, ui.OnCloseLikeUpgradeModeClick);
         ui._collectCropButton = CollectCropButton.Build(canvas);

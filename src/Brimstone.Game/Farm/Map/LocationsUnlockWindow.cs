@@ -13,8 +13,10 @@ public sealed class LocationsUnlockWindow : BaseWindow
     public const string ButtonTerm = "LocationsUnlockWindow/Button";
 
     private UIButton _okButton = null!;
+    private Label _text = null!;
 
     internal UIButton OkButton => _okButton;
+    internal Label MessageText => _text;
 
     public override void InitWindow() => _okButton.OnClick.AddListener(HideWindow);
 
@@ -36,6 +38,7 @@ public sealed class LocationsUnlockWindow : BaseWindow
             WindowStyle.Skin.button, WindowStyle.Lava, WindowStyle.LavaDark);
         WindowStyle.Place(buttonRoot, new Vector2(0.5f, 0), new Vector2(560, WindowStyle.ButtonHeight), new Vector2(0, WindowStyle.ButtonHeight / 2));
         window._okButton = ok;
+        window._text = text;
         return window;
     }
 }
