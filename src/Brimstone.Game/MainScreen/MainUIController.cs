@@ -273,7 +273,12 @@ public sealed class MainUIController : Component
         UpdateHUD(HUDState.Normal);
     }
 
-    private void OnShowMap() => _mainUI.SetActive(false);
+    private void OnShowMap()
+    {
+        _mainUI.SetActive(false);
+        // No boss is summoned from the map.
+        _collectCropButton.Hide(true);
+    }
 
     private void OnGoodsPlaced(int locationIndex, int slotIndex)
     {

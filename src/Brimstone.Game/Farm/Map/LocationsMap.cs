@@ -62,7 +62,7 @@ public sealed class LocationsMap : Component
     public static readonly Vector2 EnterSize = new(940, 330);
     // Centres of the buttons from the top: below the counters, one under the other, the event last.
     private const float FirstEnterY = 470, EnterStep = 375;
-    private const float ThumbWidth = 250;
+    private const float ThumbWidth = 300;
 
     /// <summary>
     /// Builds the map, hidden, on its own canvas under <paramref name="parent"/>: a button per normal
@@ -130,10 +130,14 @@ public sealed class LocationsMap : Component
         var button = root.AddComponent<Button>();
         button.TargetGraphic = frame;
 
+        var thumbSize = new Vector2(ThumbWidth, EnterSize.Y - 50);
         var thumb = WindowStyle.Panel(root, "Picture", WindowStyle.Soot, 24);
-        thumb.Sprite = Optional(backdrop);
-        thumb.PreserveAspect = true;
-        WindowStyle.Place(thumb.RectTransform, new Vector2(0, 0.5f), new Vector2(ThumbWidth, EnterSize.Y - 50), new Vector2(ThumbWidth / 2 + 30, 0));
+        if (Optional(backdrop) is { } picture)
+        {
+            thumb.Sprite = Thumbnail(picture, thumbSize.X / thumbSize.Y);
+            thumb.Color = Color.White;
+        }
+        WindowStyle.Place(thumb.RectTransform, new Vector2(0, 0.5f), thumbSize, new Vector2(ThumbWidth / 2 + 30, 0));
 
         var textWidth = EnterSize.X - ThumbWidth - 80;
         var textX = ThumbWidth / 2 + 10;
@@ -146,7 +150,7 @@ public sealed class LocationsMap : Component
         var session = available.AddComponent<LocationSessionInfo>();
         var gold = available.CreateUiChild("Gold");
         WindowStyle.Place(gold.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(textWidth, 80), new Vector2(textX, 140));
-        var icon = gold.AddComponent<Image>();
+        var icon = gold.CreateUiChild("Icon").AddComponent<Image>();
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         WindowStyle.Place(icon.RectTransform, new Vector2(0, 0.5f), new Vector2(80, 80), new Vector2(40, 0));
@@ -154,7 +158,7 @@ public sealed class LocationsMap : Component
         WindowStyle.Place(amount.RectTransform, new Vector2(0, 0.5f), new Vector2(textWidth - 100, 80), new Vector2(100 + (textWidth - 100) / 2, 0));
         amount.HorizontalAlignment = HorizontalAlignment.Left;
         amount.WordWrap = false;
-        session.goldCounterIcon = icon.GetComponent<Image>()!;
+        session.goldCounterIcon = icon;
         session.goldCounterText = amount;
 
         var noGuard = WindowStyle.Text(available, "NoGuards", ScriptLocalization.Get(NoGuardsTerm), 38, WindowStyle.Bone.WithAlpha(0.6f));
@@ -192,6 +196,16 @@ public sealed class LocationsMap : Component
         rect.SizeDelta = new Vector2(56, 56);
         return image;
     });
+
+    // The part of a location's backdrop the button shows: its full width, from the sky's glow down to the
+    // fields, cut to the button picture's shape.
+    private static Sprite Thumbnail(Sprite backdrop, float aspect)
+    {
+        var r = backdrop.Rect;
+        var height = MathF.Min(r.Height, r.Width / aspect);
+        var top = MathF.Min(r.Height - height, r.Height * 0.16f);
+        return new Sprite(backdrop.Name + "Thumbnail", backdrop.Texture, new RectF(r.X, r.Y + top, r.Width, height));
+    }
 
     private static Sprite? Optional(string name) =>
         GameApp.Engine.Resources.TryLoad<Sprite>(name, out var sprite) ? sprite : null;
