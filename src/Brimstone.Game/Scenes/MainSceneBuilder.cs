@@ -118,7 +118,7 @@ public static class MainSceneBuilder
             if (type == LocationType.Normal) normal.Add((id, backdropName));
             else eventLocation = (id, backdropName);
         manager.map = LocationsMap.Build(root, normal, eventLocation);
-        manager.eventUI = Hidden(root.CreateChild("EventUI"));
+        manager.eventUI = EventLocationObjectUI.Build(root).GameObject;
         return manager;
     }
 

@@ -172,10 +172,19 @@ public sealed class LocationsMapTests : MainSceneFixture
         Assert.True(T.Host.StepUntil(() => !Locations.NowAtMap, 60));
         Assert.Equal(3, Locations.CurrentLocationId);
         Assert.True(events.EventVisited);
+        // Inside, the event's title and countdown stand under the counters and follow the clock.
+        Assert.True(Locations.eventUI.ActiveSelf);
+        var inside = Locations.eventUI.GetComponent<EventLocationObjectUI>()!.eventTitle;
+        Assert.Equal("Ember Festival", inside.titleText.Text);
+        var before = inside.durationText.Text;
+        Assert.StartsWith("Ends in 23:59:5", before);
+        T.Host.StepSeconds(2);
+        Assert.NotEqual(before, inside.durationText.Text);
 
         // Back on the map the marker stays away.
         Controller.ShowLocationsMap();
         Assert.True(T.Host.StepUntil(() => Locations.NowAtMap, 60));
+        Assert.False(Locations.eventUI.ActiveSelf);
         T.Host.StepSeconds(1);
         Assert.False(enter.notifyObject.ActiveSelf);
     }
