@@ -42,6 +42,12 @@ public sealed class LocationsMapTests : MainSceneFixture
         Assert.False(Ui._changeLocationBtnObject.ActiveSelf);
 
         ProfileManager.Instance.Progress = ProgressStep.Puzzles;
+        Assert.True(Ui._changeLocationBtnObject.ActiveSelf);
+        // It stays off the screen in the upgrade mode.
+        Controller.GameMode = GameMode.Upgrade;
+        T.Host.StepSeconds(0.5);
+        Assert.False(Ui._changeLocationButton.GameObject.ActiveSelf);
+        Controller.GameMode = GameMode.Normal;
         OpenMapFromHud();
         Assert.True(Map.GameObject.ActiveInHierarchy);
         foreach (var location in Locations.NormalLocations) Assert.False(location.GameObject.ActiveSelf);
