@@ -19,6 +19,7 @@ public sealed class LocationsMap : Component
     /// <summary>Just under the heads-up display, whose counters stay readable over the map.</summary>
     public const int SortingOrder = MainUIController.SortingOrder - 1;
     public static readonly TimeSpan RefreshInterval = TimeSpan.FromSeconds(1);
+    public const string NoGuardsTerm = "Locations/NoGuards";
 
     public NormalLocationEnterUI[] normalLocationEnters = [];
     public EventLocationEnterUI eventLocationEnter = null!;
@@ -181,8 +182,6 @@ public sealed class LocationsMap : Component
         locked.SetActive(false);
         return (root, session, available, locked, title);
     }
-
-    public const string NoGuardsTerm = "Locations/NoGuards";
 
     // A working guard: the guard box's picture, small.
     private static readonly Prefab GuardIndicator = new("Map/GuardIndicator", typeof(Image), root =>
