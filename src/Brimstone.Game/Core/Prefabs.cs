@@ -1,6 +1,7 @@
 using Brimstone.Engine;
 using Brimstone.Game.Core.Ui;
 using Brimstone.Game.Farm;
+using Brimstone.Game.Farm.Map;
 using Brimstone.Game.MainScreen;
 
 namespace Brimstone.Game.Core;
@@ -106,6 +107,7 @@ public static class Prefabs
         Register("Windows/" + nameof(FinishCollectCropWindow), FinishCollectCropWindow.BuildTemplate);
         Register("Windows/" + nameof(PuzzlesWindow), PuzzlesWindow.BuildTemplate);
         Register("Windows/" + nameof(GetPuzzlePartWindow), GetPuzzlePartWindow.BuildTemplate);
+        Register("Windows/" + nameof(LocationsUnlockWindow), LocationsUnlockWindow.BuildTemplate);
         // The goods figures of the farm slots.
         Farm.GoodsFigures.RegisterTemplates();
     }

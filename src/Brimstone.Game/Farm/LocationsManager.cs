@@ -4,6 +4,7 @@ using Brimstone.Game.Core;
 using Brimstone.Game.Core.Configs;
 using Brimstone.Game.Core.Data;
 using Brimstone.Game.Core.Profile;
+using Brimstone.Game.Farm.Map;
 using Brimstone.Game.Features;
 using Brimstone.Game.Features.Skins;
 
@@ -39,7 +40,7 @@ public sealed class LocationsManager : Component
     public GameObject _megaboosterFX = null!;
     public List<LocationObject> _locations = new();
     /// <summary>The locations map screen; its object is shown only on the map.</summary>
-    public GameObject map = null!;
+    public LocationsMap map = null!;
     /// <summary>Shown only while the event location is entered.</summary>
     public GameObject eventUI = null!;
 
@@ -136,7 +137,7 @@ public sealed class LocationsManager : Component
         if (!_locationsById.ContainsKey(locationId))
             throw new ArgumentException(string.Format("No location found with id: {0}", locationId));
         CurrentLocationId = locationId;
-        map.SetActive(false);
+        map.GameObject.SetActive(false);
         foreach (var (id, location) in _locationsById) location.GameObject.SetActive(id == locationId);
         CheckGuardsFX();
         bool isEvent;
@@ -166,7 +167,7 @@ public sealed class LocationsManager : Component
         _guardsRedFX.SetActive(false);
         _megaboosterFX.SetActive(false);
         eventUI.SetActive(false);
-        map.SetActive(true);
+        map.GameObject.SetActive(true);
         NowAtMap = true;
         ShowMapEvent?.Invoke();
     }

@@ -38,6 +38,9 @@ public sealed class MainUIController : Component
     public GameObject collectCropTip = null!;
     /// <summary>Opens the puzzles window.</summary>
     public HUDButton _puzzlesButton = null!;
+    /// <summary>Opens the locations map; its object is switched on once the puzzles are reached.</summary>
+    public GameObject _changeLocationBtnObject = null!;
+    public HUDButton _changeLocationButton = null!;
 
     private HUDState _hudState = HUDState.Start;
     private bool _locationsSubscribed;
@@ -153,12 +156,14 @@ public sealed class MainUIController : Component
             case HUDState.LikeSlots:
                 _upgradeBtn.Hide();
                 _puzzlesButton.Hide();
+                _changeLocationButton.Hide();
                 _closeUpgradeLikeModeButton.Show();
                 break;
             case HUDState.WindowShow:
                 // The close-mode button stays as it is.
                 _upgradeBtn.Hide();
                 _puzzlesButton.Hide();
+                _changeLocationButton.Hide();
                 break;
             case HUDState.Banjo:
                 OnProgressStep(ProfileManager.Instance.Progress);
@@ -176,6 +181,8 @@ public sealed class MainUIController : Component
         {
             if (LocationsManager.Instance?.GetCurrentLocationType() == LocationType.Event) _puzzlesButton.Hide();
             else _puzzlesButton.Show();
+            _changeLocationBtnObject.SetActive(true);
+            _changeLocationButton.Show();
         }
     }
 
@@ -228,6 +235,9 @@ public sealed class MainUIController : Component
         WindowsController.Instance?.Show<PuzzlesWindow>();
     }
 
+    /// <summary>The change-location button: the farm gives way to the locations map.</summary>
+    public void OnChangeLocationButton() => GameControllerN.Instance?.ShowLocationsMap();
+
     // ---- window queue, location and map ----
 
     private static bool IsMapShown => LocationsManager.Instance is { NowAtMap: true };
@@ -263,7 +273,12 @@ public sealed class MainUIController : Component
         UpdateHUD(HUDState.Normal);
     }
 
-    private void OnShowMap() => _mainUI.SetActive(false);
+    private void OnShowMap()
+    {
+        _mainUI.SetActive(false);
+        // No boss is summoned from the map.
+        _collectCropButton.Hide(true);
+    }
 
     private void OnGoodsPlaced(int locationIndex, int slotIndex)
     {
@@ -296,6 +311,12 @@ public sealed class MainUIController : Component
         ui._puzzlesButton = RoundButton(ui._mainUI, "PuzzlesButton", hud.roundButton, SpriteConfig.Instance.GetBoxSprite(BoxType.Gem), ModeButtonSize, ui.OnPuzzlesButton);
         // Beside the slot-upgrade button in the bottom row.
         ui._puzzlesButton.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = ModeButtonCentre + new Vector2(ModeButtonSize + 28, 0);
+        // In the bottom right corner, across from the mode buttons.
+        ui._changeLocationBtnObject = ui._mainUI.CreateUiChild("ChangeLocation");
+        ui._changeLocationBtnObject.GetComponent<RectTransform>()!.Stretch();
+        ui._changeLocationButton = RoundButton(ui._changeLocationBtnObject, "ChangeLocationButton", hud.roundButton, hud.changeLocationIcon, ModeButtonSize, ui.OnChangeLocationButton);
+        WindowStyle.Place(ui._changeLocationButton.GameObject.GetComponent<RectTransform>()!, new Vector2(1, 0), new Vector2(ModeButtonSize, ModeButtonSize), ModeButtonCentre with { X = -ModeButtonCentre.X });
+        ui._changeLocationBtnObject.SetActive(false);
         ui._closeUpgradeLikeModeButton = RoundButton(ui._mainUI, "CloseModeButton", hud.closeModeButton, null, ModeButtonSize * 0.82f, ui.OnCloseLikeUpgradeModeClick);
         ui._collectCropButton = CollectCropButton.Build(canvas);
         ui.collectCropTip = BuildCropTip(canvas);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimstone.Engine;
 using Brimstone.Game.Core.Ui;
 using Brimstone.Game.Farm;
+using Brimstone.Game.Farm.Map;
 using Brimstone.Game.MainScreen;
 
 namespace Brimstone.Game.Scenes;
@@ -111,9 +112,13 @@ public static class MainSceneBuilder
             manager._locations.Add(location);
             location.GameObject.SetActive(id == 0);
         }
-        // The locations map screen comes with its buttons; until then it is an empty screen.
-        manager.map = Hidden(root.CreateChild("LocationsMap"));
-        manager.eventUI = Hidden(root.CreateChild("EventUI"));
+        var normal = new List<(int, string)>();
+        (int, string) eventLocation = default;
+        foreach (var (id, type, backdropName) in Locations)
+            if (type == LocationType.Normal) normal.Add((id, backdropName));
+            else eventLocation = (id, backdropName);
+        manager.map = LocationsMap.Build(root, normal, eventLocation);
+        manager.eventUI = EventLocationObjectUI.Build(root).GameObject;
         return manager;
     }
 

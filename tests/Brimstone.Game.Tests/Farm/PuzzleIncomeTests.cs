@@ -43,6 +43,6 @@ public sealed class PuzzleIncomeTests : MainSceneFixture
         Brimstone.Game.Core.Ui.WindowsController.Instance!.GetCurrentWindow<GetPuzzlePartWindow>()!.OnClickCloseButton();
 
         Assert.True(PuzzleManagerN.Instance.IsLocationsUnlocked());
-        Assert.True(Logged("[GameControllerN] Window not available: LocationsUnlockWindow"));
+        Assert.NotNull(Brimstone.Game.Core.Ui.WindowsController.Instance!.GetCurrentWindow<Brimstone.Game.Farm.Map.LocationsUnlockWindow>());
     }
 }

@@ -144,10 +144,10 @@ public sealed class PuzzleWindowTests : MainSceneFixture
         Assert.True(T.Host.StepUntil(() => Puzzles.UpgradeInfoQueue.Count == 0 && !reveal.AnimationNow, 800));
         Assert.Equal(PuzzleLevel.Simple, reveal.PuzzleComponent.Item!.Level);
         Assert.False(reveal.bottomPanel.GameObject.ActiveSelf);
-        Assert.False(Logged("[GameControllerN] Window not available: LocationsUnlockWindow"));
+        Assert.Null(Windows.GetCurrentWindow<Brimstone.Game.Farm.Map.LocationsUnlockWindow>());
 
         reveal.OnClickCloseButton();
-        Assert.True(Logged("[GameControllerN] Window not available: LocationsUnlockWindow"));
+        Assert.NotNull(Windows.GetCurrentWindow<Brimstone.Game.Farm.Map.LocationsUnlockWindow>());
     }
 
     [Fact]

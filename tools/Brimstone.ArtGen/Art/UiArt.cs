@@ -112,6 +112,7 @@ public static class UiArt
             k.Part(heart, Color.FromHex("#E23A48"), 1.4f);
         });
         yield return new SpriteRecipe("IconRake", "ui", 128, 128, Rake);
+        yield return new SpriteRecipe("IconMap", "ui", 128, 128, MapScroll);
     }
 
     // The slot-upgrade mode's rake: a wooden handle leaning right, an iron head square to it with four
@@ -137,6 +138,26 @@ public static class UiArt
         k.Part(tines, Pal.IronLight, 0.7f);
         k.Glow(tips, Pal.Lava, 6, 0.9f);
         k.Raster.Fill(tips, Pal.Hot);
+    }
+
+    // The change-location button's map: a folded parchment of three panels, a dotted road across it and
+    // a small flame where it ends.
+    private static void MapScroll(Raster r)
+    {
+        var k = new Ink(r, 5);
+        var sheet = Poly(14, 30, 48, 20, 80, 30, 114, 20, 114, 98, 80, 108, 48, 98, 14, 108);
+        k.Part(sheet, Pal.Bone, 0.6f);
+        // The middle panel falls back into the fold.
+        k.Raster.Fill(Poly(48, 20, 80, 30, 80, 108, 48, 98), Pal.BoneShade.WithAlpha(0.7f));
+        k.Crease(Line(48, 22, 48, 98, 1.5f) | Line(80, 30, 80, 106, 1.5f), 0.4f);
+        for (var i = 0; i < 6; i++)
+        {
+            var t = i / 5f;
+            var x = 26 + t * 64;
+            var y = 86 - t * 40 + MathF.Sin(t * MathF.PI * 2) * 10;
+            k.Raster.Fill(Circle(x, y, 3.2f), Pal.Ember);
+        }
+        k.Flame(98, 52, 16, 24);
     }
 
     private static void Button(Ink k, Color top, Color face, Color lip)

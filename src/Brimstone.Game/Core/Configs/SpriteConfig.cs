@@ -109,6 +109,8 @@ public sealed class SpriteConfig
         public Sprite? closeModeButton;
         /// <summary>The boss's sign on the boss-summon button.</summary>
         public Sprite? cropIcon;
+        /// <summary>The icon of the change-location button.</summary>
+        public Sprite? changeLocationIcon;
     }
 
     public PriceIcons priceIcons = new();
