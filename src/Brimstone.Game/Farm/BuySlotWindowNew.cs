@@ -38,7 +38,7 @@ public sealed class BuySlotWindowNew : BaseWindow
         _location = location;
         // The preview shows the goods as their figure stands; a skin chooser appears once the player owns
         // more than one skin, which this build does not offer yet.
-        _preview.Sprite = GoodsFigures.Picture(goodsData.PrefabName);
+        WindowStyle.SetPicture(_preview, GoodsFigures.Picture(goodsData.PrefabName));
         _title.Text = ScriptLocalization.Get(goodsData.Name);
         if (LocationsManager.Instance?.GetSlot(location, slotNum) is { } slot)
         {
@@ -88,13 +88,7 @@ public sealed class BuySlotWindowNew : BaseWindow
         window._title = window.BuildFrame(new Vector2(900, 1080), "", closeButton: true);
         var content = window._content!.GameObject;
 
-        var glow = WindowStyle.Panel(content, "Glow", WindowStyle.Lava.WithAlpha(0.22f), 220);
-        WindowStyle.Place(glow.RectTransform, new Vector2(0.5f, 1), new Vector2(440, 440), new Vector2(0, -250));
-        var preview = content.CreateUiChild("Preview").AddComponent<Image>();
-        WindowStyle.Place(preview.RectTransform, new Vector2(0.5f, 1), new Vector2(400, 400), new Vector2(0, -250));
-        preview.PreserveAspect = true;
-        preview.RaycastTarget = false;
-        window._preview = preview;
+        window._preview = WindowStyle.Emblem(content, null, 440, 400, -250);
 
         var price = content.CreateUiChild("Price");
         WindowStyle.Place(price.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(PriceRowWidth, PriceRowHeight), new Vector2(0, WindowStyle.ButtonHeight + 130));

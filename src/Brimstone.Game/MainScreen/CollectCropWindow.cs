@@ -139,15 +139,7 @@ public sealed class CollectCropWindow : BaseWindow
         window.BuildFrame(new Vector2(900, 1180), ScriptLocalization.Get(TitleTerm), closeButton: true);
         var content = window._content!.GameObject;
 
-        var glow = WindowStyle.Panel(content, "Glow", WindowStyle.Lava.WithAlpha(0.22f), 170);
-        WindowStyle.Place(glow.RectTransform, new Vector2(0.5f, 1), new Vector2(340, 340), new Vector2(0, -200));
-        if (SpriteConfig.Instance.hud.cropIcon is { } skull)
-        {
-            var icon = WindowStyle.Panel(content, "Icon", Color.White);
-            icon.Sprite = skull;
-            icon.PreserveAspect = true;
-            WindowStyle.Place(icon.RectTransform, new Vector2(0.5f, 1), new Vector2(280, 280), new Vector2(0, -200));
-        }
+        WindowStyle.Emblem(content, SpriteConfig.Instance.hud.cropIcon, 340, 280, -200);
 
         window._seedsAmountText = WindowStyle.Text(content, "Seeds", "", 50, WindowStyle.Bone);
         WindowStyle.Place(window._seedsAmountText.RectTransform, new Vector2(0.5f, 1), new Vector2(760, 220), new Vector2(0, -500));

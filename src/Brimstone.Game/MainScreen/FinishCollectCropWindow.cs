@@ -51,15 +51,7 @@ public sealed class FinishCollectCropWindow : BaseWindow
         window.BuildFrame(new Vector2(860, 820), ScriptLocalization.Get(TitleTerm), closeButton: false);
         var content = window._content!.GameObject;
 
-        var glow = WindowStyle.Panel(content, "Glow", WindowStyle.Lava.WithAlpha(0.25f), 170);
-        WindowStyle.Place(glow.RectTransform, new Vector2(0.5f, 1), new Vector2(340, 340), new Vector2(0, -210));
-        if (SpriteConfig.Instance.hud.cropIcon is { } skull)
-        {
-            var icon = WindowStyle.Panel(content, "Icon", Color.White);
-            icon.Sprite = skull;
-            icon.PreserveAspect = true;
-            WindowStyle.Place(icon.RectTransform, new Vector2(0.5f, 1), new Vector2(300, 300), new Vector2(0, -210));
-        }
+        WindowStyle.Emblem(content, SpriteConfig.Instance.hud.cropIcon, 340, 300, -210, glowAlpha: 0.25f);
 
         var (buttonRoot, finish, label) = WindowStyle.UIButton(content, "FinishButton", "",
             WindowStyle.Skin.button, WindowStyle.Lava, WindowStyle.LavaDark);

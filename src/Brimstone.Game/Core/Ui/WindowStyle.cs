@@ -49,6 +49,28 @@ public static class WindowStyle
     }
 
     /// <summary>
+    /// A picture in a round lava glow, centred <paramref name="top"/> below the parent's top edge (a
+    /// negative offset). The picture stays hidden until it has a sprite.
+    /// </summary>
+    public static Image Emblem(GameObject parent, Sprite? sprite, float glowSize, float pictureSize, float top, float glowAlpha = 0.22f)
+    {
+        var glow = Panel(parent, "Glow", Lava.WithAlpha(glowAlpha), glowSize / 2);
+        Place(glow.RectTransform, new Vector2(0.5f, 1), new Vector2(glowSize), new Vector2(0, top));
+        var picture = Panel(parent, "Picture", Color.White);
+        Place(picture.RectTransform, new Vector2(0.5f, 1), new Vector2(pictureSize), new Vector2(0, top));
+        picture.PreserveAspect = true;
+        SetPicture(picture, sprite);
+        return picture;
+    }
+
+    /// <summary>Shows <paramref name="sprite"/> in an emblem's picture, or hides the picture without one.</summary>
+    public static void SetPicture(Image picture, Sprite? sprite)
+    {
+        picture.Sprite = sprite;
+        picture.Enabled = sprite is not null;
+    }
+
+    /// <summary>
     /// A framed surface: the skin sprite nine-sliced when there is one, else a gold rim around a rounded
     /// body of <paramref name="body"/>. Returns the outermost image.
     /// </summary>
