@@ -114,27 +114,20 @@ public sealed class MainUIController : Component
         Mode = mode;
         collectCropTip.SetActive(false);
         _mainUI.SetActive(mode != GameMode.CollectCrop && !IsMapShown);
-        switch (mode)
-        {
-            case GameMode.Normal:
-                UpdateHUD(HUDState.Normal);
-                break;
-            case GameMode.Upgrade:
-                UpdateHUD(HUDState.UpgradeSlots);
-                break;
-            case GameMode.CollectCrop:
-                collectCropTip.SetActive(true);
-                _collectCropButton.Enlarge();
-                break;
-            case GameMode.Like:
-                UpdateHUD(HUDState.LikeSlots);
-                break;
-            case GameMode.Banjo:
-                collectCropTip.SetActive(true);
-                UpdateHUD(HUDState.Banjo);
-                break;
-        }
+        if (mode is GameMode.CollectCrop or GameMode.Banjo) collectCropTip.SetActive(true);
+        if (mode == GameMode.CollectCrop) _collectCropButton.Enlarge();
+        if (StateOf(mode) is { } state) UpdateHUD(state);
     }
+
+    // The display state of a game mode; the crop keeps the state it found.
+    private static HUDState? StateOf(GameMode? mode) => mode switch
+    {
+        GameMode.Normal => HUDState.Normal,
+        GameMode.Upgrade => HUDState.UpgradeSlots,
+        GameMode.Like => HUDState.LikeSlots,
+        GameMode.Banjo => HUDState.Banjo,
+        _ => null,
+    };
 
     /// <summary>Stores and shows a display state.</summary>
     public void UpdateHUD(HUDState state)
@@ -250,21 +243,7 @@ public sealed class MainUIController : Component
     private void OnWindowHide()
     {
         if (IsMapShown || WindowsController.IsAnyWindowOpened()) return;
-        switch (GameControllerN.Instance?.GameMode)
-        {
-            case GameMode.Normal:
-                UpdateHUD(HUDState.Normal);
-                break;
-            case GameMode.Upgrade:
-                UpdateHUD(HUDState.UpgradeSlots);
-                break;
-            case GameMode.Like:
-                UpdateHUD(HUDState.LikeSlots);
-                break;
-            case GameMode.Banjo:
-                UpdateHUD(HUDState.Banjo);
-                break;
-        }
+        if (StateOf(GameControllerN.Instance?.GameMode) is { } state) UpdateHUD(state);
     }
 
     private void OnLocationChanged(bool isEvent)
