@@ -116,17 +116,24 @@ public sealed class CollectCropButton : ButtonWindow
         GameObject.SetActive(true);
         interactable = true;
         PlayClip(EmptyState);
-        Transform.LocalPosition = TopPosition;
+        SlideThroughMiddle(Slide.In, TopPosition, 0.3f, _bottomPosition, 0.2f,
+            () => SetState(_currentState == EnlargeState ? LargeIdleState : SmallIdleState));
+    }
+
+    // Moves from one end to the other by way of the middle place, then runs what the slide ends with.
+    private void SlideThroughMiddle(Slide slide, Vector2 from, float toMiddle, Vector2 to, float fromMiddle, Action onEnd)
+    {
+        Transform.LocalPosition = from;
         var tweens = Engine.Tweens;
-        _slide = Slide.In;
+        _slide = slide;
         _lastSequence = tweens.Sequence().SetTarget(Transform)
-            .Append(tweens.Move(Transform, _middlePosition, 0.3f))
-            .Append(tweens.Move(Transform, _bottomPosition, 0.2f))
+            .Append(tweens.Move(Transform, _middlePosition, toMiddle))
+            .Append(tweens.Move(Transform, to, fromMiddle))
             .OnComplete(() =>
             {
                 _lastSequence = null;
                 _slide = Slide.None;
-                SetState(_currentState == EnlargeState ? LargeIdleState : SmallIdleState);
+                onEnd();
             });
     }
 
@@ -147,18 +154,7 @@ public sealed class CollectCropButton : ButtonWindow
         }
         SetState(EmptyState);
         EnsurePositions();
-        Transform.LocalPosition = _bottomPosition;
-        var tweens = Engine.Tweens;
-        _slide = Slide.Out;
-        _lastSequence = tweens.Sequence().SetTarget(Transform)
-            .Append(tweens.Move(Transform, _middlePosition, 0.2f))
-            .Append(tweens.Move(Transform, TopPosition, 0.3f))
-            .OnComplete(() =>
-            {
-                _lastSequence = null;
-                _slide = Slide.None;
-                GameObject.SetActive(false);
-            });
+        SlideThroughMiddle(Slide.Out, _bottomPosition, 0.2f, TopPosition, 0.3f, () => GameObject.SetActive(false));
     }
 
     /// <summary>Entering the crop: the button stands at its place, large and glowing, and takes no taps.</summary>
