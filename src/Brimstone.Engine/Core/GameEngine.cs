@@ -165,10 +165,13 @@ public sealed class GameEngine
         Web.Dispose();
     }
 
-    /// <summary>Opens an absolute http or https address in the browser; refuses anything else with false.</summary>
+    /// <summary>
+    /// Opens an absolute http or https address in the browser, or a "mailto:" link in the mail program;
+    /// refuses anything else with false.
+    /// </summary>
     public bool OpenUrl(string url)
     {
-        if (!WebAddress.TryParse(url, out var uri)) return false;
+        if (!WebAddress.TryParse(url, out var uri) && !WebAddress.TryParseMail(url, out uri)) return false;
         try { UrlOpener.Open(uri.AbsoluteUri); }
         catch (Exception e) { ReportException(e, UrlOpener); return false; }
         return true;

@@ -3,6 +3,8 @@ namespace Brimstone.Engine;
 /// <summary>Short vibrations on selection and light impacts. Nothing is felt while <see cref="Enabled"/> is false.</summary>
 public interface IHaptics
 {
+    /// <summary>Whether the device can vibrate at all; the game offers its haptics switch only then.</summary>
+    bool IsSupported { get; }
     bool Enabled { get; set; }
     void SelectionTick();
     void LightImpact();
@@ -11,6 +13,7 @@ public interface IHaptics
 /// <summary>A desktop has nothing to vibrate.</summary>
 public sealed class DesktopHaptics : IHaptics
 {
+    public bool IsSupported => false;
     public bool Enabled { get; set; } = true;
     public void SelectionTick() { }
     public void LightImpact() { }
@@ -21,6 +24,8 @@ public sealed class RecordingHaptics : IHaptics
 {
     public enum Kind : byte { SelectionTick, LightImpact }
 
+    /// <summary>A phone-like device by default; tests set false to play a desktop.</summary>
+    public bool IsSupported { get; set; } = true;
     public bool Enabled { get; set; } = true;
     public List<Kind> Played { get; } = new();
 

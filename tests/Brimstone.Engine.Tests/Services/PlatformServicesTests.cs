@@ -9,7 +9,6 @@ public class PlatformServicesTests
     [InlineData("https://example.com/a b", "https://example.com/a%20b")]
     [InlineData("file:///etc/passwd", null)]
     [InlineData("javascript:alert(1)", null)]
-    [InlineData("mailto:devil@example.com", null)]
     [InlineData("ftp://example.com/", null)]
     [InlineData("/relative/path", null)]
     [InlineData("relative/path", null)]
@@ -18,6 +17,25 @@ public class PlatformServicesTests
     [InlineData("https:example.com", null)]
     [InlineData("", null)]
     public void Only_absolute_http_and_https_addresses_are_opened(string url, string? opened)
+    {
+        using var host = new HeadlessHost();
+        Assert.Equal(opened is not null, host.Engine.OpenUrl(url));
+        Assert.Equal(opened is null ? [] : new[] { opened }, host.UrlOpener.Opened);
+    }
+
+    [Theory]
+    [InlineData("mailto:devil@example.com", "mailto:devil@example.com")]
+    [InlineData("mailto:devil@example.com?subject=Hi%20there%20-%201&body=a%0A%0Ab%26c%3Dd",
+        "mailto:devil@example.com?subject=Hi%20there%20-%201&body=a%0A%0Ab%26c%3Dd")]
+    [InlineData("MAILTO:devil@example.com", "mailto:devil@example.com")]
+    [InlineData("mailto:", null)]
+    [InlineData("mailto:?subject=no-address", null)]
+    [InlineData("mailto:example.com", null)]
+    [InlineData("mailto:devil@", null)]
+    [InlineData("mailtox:devil@example.com", null)]
+    [InlineData("news:devil@example.com", null)]
+    [InlineData("tel:+123456", null)]
+    public void Mail_links_with_an_address_are_opened_and_no_other_scheme_is(string url, string? opened)
     {
         using var host = new HeadlessHost();
         Assert.Equal(opened is not null, host.Engine.OpenUrl(url));
