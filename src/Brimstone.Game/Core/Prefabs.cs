@@ -108,6 +108,9 @@ public static class Prefabs
         Register("Windows/" + nameof(PuzzlesWindow), PuzzlesWindow.BuildTemplate);
         Register("Windows/" + nameof(GetPuzzlePartWindow), GetPuzzlePartWindow.BuildTemplate);
         Register("Windows/" + nameof(LocationsUnlockWindow), LocationsUnlockWindow.BuildTemplate);
+        Register("Windows/" + nameof(SettingsWindow), SettingsWindow.BuildTemplate);
+        Register("Windows/" + nameof(ChangeLanguageWindow), ChangeLanguageWindow.BuildTemplate);
+        Register("Windows/" + nameof(DevelopersWindow), DevelopersWindow.BuildTemplate);
         // The goods figures of the farm slots.
         Farm.GoodsFigures.RegisterTemplates();
     }

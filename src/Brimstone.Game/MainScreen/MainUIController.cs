@@ -41,6 +41,8 @@ public sealed class MainUIController : Component
     /// <summary>Opens the locations map; its object is switched on once the puzzles are reached.</summary>
     public GameObject _changeLocationBtnObject = null!;
     public HUDButton _changeLocationButton = null!;
+    /// <summary>Opens the settings; offered only until the market is reached.</summary>
+    public HUDButton _settingsButton = null!;
 
     private HUDState _hudState = HUDState.Start;
     private bool _locationsSubscribed;
@@ -169,6 +171,8 @@ public sealed class MainUIController : Component
     /// <summary>Shows what the progress step has unlocked: each step reveals what the steps below it reveal.</summary>
     public void OnProgressStep(ProgressStep step)
     {
+        if (ProfileManager.Instance.Progress <= ProgressStep.UpgradeMode) _settingsButton.Show();
+        if (step >= ProgressStep.UpgradeMarketRainLikes) _settingsButton.Hide();
         if (step >= ProgressStep.UpgradeMode) _upgradeBtn.Show();
         if (step >= ProgressStep.Puzzles)
         {
@@ -296,6 +300,7 @@ public sealed class MainUIController : Component
         ui._changeLocationButton = RoundButton(ui._changeLocationBtnObject, "ChangeLocationButton", hud.roundButton, hud.changeLocationIcon, ModeButtonSize, ui.OnChangeLocationButton);
         WindowStyle.Place(ui._changeLocationButton.GameObject.GetComponent<RectTransform>()!, new Vector2(1, 0), new Vector2(ModeButtonSize, ModeButtonSize), ModeButtonCentre with { X = -ModeButtonCentre.X });
         ui._changeLocationBtnObject.SetActive(false);
+        ui._settingsButton = SettingsWindow.BuildHudButton(ui._mainUI);
         ui._closeUpgradeLikeModeButton = RoundButton(ui._mainUI, "CloseModeButton", hud.closeModeButton, null, ModeButtonSize * 0.82f, ui.OnCloseLikeUpgradeModeClick);
         ui._collectCropButton = CollectCropButton.Build(canvas);
         ui.collectCropTip = BuildCropTip(canvas);

@@ -29,7 +29,7 @@ public sealed class SocialInterface
     /// <summary>Raised when friends liked a farm slot: its number and the location the request was sent from.</summary>
     public static event OnLike? OnLikeSuccess { add => _onLikeSuccess += value; remove => _onLikeSuccess -= value; }
 
-    public bool IsLoggedIn => false;
+    public bool IsLoggedIn { get; private set; }
 
     /// <summary>Whether the friends list exists.</summary>
     public bool FriendsLoaded => false;
@@ -44,6 +44,13 @@ public sealed class SocialInterface
     public void SendLikeRequest(int slotNum, int locationId)
     {
         if (!IsLoggedIn) Brimstone.Engine.EngineLog.Info("[SocialInterface] Like request for slot " + slotNum + " of location " + locationId + " needs a log-in");
+    }
+
+    /// <summary>The social network's answer to a log-in: the player is logged in from now on.</summary>
+    internal void ReportLogin()
+    {
+        IsLoggedIn = true;
+        _onLoginEvent?.Invoke();
     }
 
     /// <summary>The social network's answer to a like request: the friends who liked the slot.</summary>

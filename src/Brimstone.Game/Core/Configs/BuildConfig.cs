@@ -147,6 +147,10 @@ public sealed class BuildConfig
     public string geoIpServiceAddress = "";
     /// <summary>The app's store page; "{0}" is replaced by the bundle id. Empty when the build has none.</summary>
     public string storePageAddress = "";
+    /// <summary>Where the settings window's support mail goes.</summary>
+    public string supportMailAddress = "";
+    /// <summary>The privacy policy that the settings window links to for players in California.</summary>
+    public string privacyPolicyAddress = "";
 
     public string GetVersion() => android.version;
     public string GetPlatformVersion() => "android; " + android.version;

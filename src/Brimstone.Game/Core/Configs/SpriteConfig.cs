@@ -49,9 +49,11 @@ public sealed class SpriteConfig
         public Sprite? opened, bronze, silver, gold, platinum;
     }
 
+    /// <summary>The settings window's switch faces, and the mark of a logged-in account.</summary>
     public sealed class Settings
     {
         public Sprite? musicOn, musicOff, soundOn, soundOff, tapticOn, tapticOff;
+        public Sprite? loggedMark;
     }
 
     public sealed class Cloud
@@ -111,6 +113,8 @@ public sealed class SpriteConfig
         public Sprite? cropIcon;
         /// <summary>The icon of the change-location button.</summary>
         public Sprite? changeLocationIcon;
+        /// <summary>The icon of the settings button.</summary>
+        public Sprite? settingsIcon;
     }
 
     public PriceIcons priceIcons = new();

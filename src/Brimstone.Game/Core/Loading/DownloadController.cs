@@ -291,6 +291,7 @@ public sealed class DownloadController : Component
     private IEnumerator LoadGame()
     {
         SoundsController.Instance!.Init();
+        HapticsSwitch.Apply();
         GameConfig.Instance.Init();
         PrefabConfig.Instance.Init();
         yield return null;

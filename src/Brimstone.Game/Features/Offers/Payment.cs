@@ -15,4 +15,10 @@ public sealed class Payment
 
     /// <summary>Called once at main scene creation.</summary>
     public void Init() => IsInitialized = true;
+
+    /// <summary>
+    /// Asks the store to hand back purchases not yet granted; restored ones arrive as completed purchases.
+    /// This machine has no store, so nothing is asked and nothing is restored: only a log line says so.
+    /// </summary>
+    public void RestorePurchases() => GameLogger.Log(this, "Restore purchases: there is no store on this device, nothing was restored");
 }
