@@ -36,6 +36,9 @@ public static class Pal
     public static readonly Color Violet = Color.FromHex("#8A5AD2");
     public static readonly Color VioletDark = Color.FromHex("#4D2F7A");
 
+    /// <summary>The one blue, for flags.</summary>
+    public static readonly Color Cobalt = Color.FromHex("#34549E");
+
     public static readonly Color SpiritDeep = Color.FromHex("#2E8F95");
     public static readonly Color Spirit = Color.FromHex("#6FDCCF");
     public static readonly Color SpiritLight = Color.FromHex("#D4FFF6");

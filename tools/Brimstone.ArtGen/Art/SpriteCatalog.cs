@@ -12,6 +12,7 @@ public static class SpriteCatalog
         list.AddRange(SlotArt.Sprites());
         list.AddRange(IconArt.Sprites());
         list.AddRange(UiArt.Sprites());
+        list.AddRange(SettingsArt.Sprites());
         list.AddRange(LocationArt.Sprites());
 
         var names = new HashSet<string>(StringComparer.Ordinal);
