@@ -395,7 +395,7 @@ public sealed class SettingsWindow : BaseWindow
     /// <summary>Diameter of the display's settings button, in canvas units.</summary>
     public const float HudButtonSize = 150;
     // Under the gems counter, at the right edge.
-    private static readonly Vector2 HudButtonOffset = new(-100, -200);
+    private static readonly Vector2 HudButtonOffset = new(-100, -235);
 
     /// <summary>
     /// Builds the display's settings button under <paramref name="parent"/>: a round face with the cog that
