@@ -385,8 +385,11 @@ public sealed class SettingsWindow : BaseWindow
             mark.CornerRadius = 38;
         }
         mark.GameObject.SetActive(false);
-        // The label keeps clear of the mark.
-        label.GetComponent<Label>()!.RectTransform.Stretch(100, 0, 100, 0);
+        // The label keeps clear of the mark, and a long account state takes two lines.
+        var text = label.GetComponent<Label>()!;
+        text.RectTransform.Stretch(110, 0, 110, 0);
+        text.FontSize = 42;
+        text.WordWrap = true;
         return (button, label, mark);
     }
 

@@ -297,6 +297,46 @@ public sealed class SettingsTests : MainSceneFixture
         Assert.StartsWith(log, Session);
     }
 
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Russian")]
+    public void Every_text_of_the_settings_fits_its_place_in_each_language_and_state(string language)
+    {
+        StartGame();
+        ProfileManager.Instance.ChangeGameLanguage(language);
+        GameApp.Platform = RuntimePlatform.IPhonePlayer;
+        try
+        {
+            ProfileManager.Instance.SetRegion(RegionType.California);
+            ProfileManager.Instance.IsCheater = true;
+            foreach (var logged in new[] { false, true })
+            {
+                if (logged)
+                {
+                    SocialInterface.Instance.ReportLogin();
+                    AppleAuthController.Instance.ReportLogin("id", "nonce", "access");
+                }
+                var settings = OpenSettings();
+                T.Host.Step();
+                var labels = new List<Label>();
+                settings.GameObject.GetComponentsInChildren(labels);
+                Assert.Contains(labels, l => l.Text == ScriptLocalization.Get(logged ? SettingsWindow.AppleLoggedTerm : SettingsWindow.AppleLoginTerm));
+                foreach (var label in labels)
+                {
+                    var room = label.RectTransform.Rect;
+                    if (label.WordWrap) Assert.True(label.PreferredHeight <= room.Height + 0.5f, $"'{label.Text}' needs {label.PreferredHeight} of {room.Height}");
+                    else Assert.True(label.PreferredWidth <= room.Width + 0.5f, $"'{label.Text}' needs {label.PreferredWidth} of {room.Width}");
+                }
+                settings.HideWindow();
+                T.Host.StepSeconds(0.6);
+            }
+        }
+        finally
+        {
+            GameApp.Platform = RuntimePlatform.Android;
+        }
+    }
+
     [Fact]
     public void Restoring_purchases_without_a_store_only_says_so()
     {
