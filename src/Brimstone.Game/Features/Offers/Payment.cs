@@ -15,4 +15,7 @@ public sealed class Payment
 
     /// <summary>Called once at main scene creation.</summary>
     public void Init() => IsInitialized = true;
+
+    /// <summary>Starts the store purchase of that product id; this build has no store, so nothing is bought.</summary>
+    public void BuyInAppLot(string itemId) => GameLogger.Log(nameof(Payment), "Store not available: " + itemId);
 }
