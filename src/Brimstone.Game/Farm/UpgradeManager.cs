@@ -171,7 +171,14 @@ public sealed class UpgradeManager : SaveManager
                 Log(string.Format("A saved offer of {0} is not an object: skipped", type));
                 continue;
             }
-            if (UpgradeInfo.TryLoad(saved) is { } offer) list.Add(offer);
+            if (UpgradeInfo.TryLoad(saved) is not { } offer) continue;
+            // Under another resource it would be listed and charged in the wrong tab.
+            if (offer.ActualPrice.ResourceType != type)
+            {
+                Log(string.Format(CultureInfo.InvariantCulture, "Saved offer {0} is priced in {1}, not {2}: skipped", offer.Data.Id, offer.ActualPrice.ResourceType, type));
+                continue;
+            }
+            list.Add(offer);
         }
     }
 

@@ -120,6 +120,27 @@ public sealed class MarketUpgradesTests : MainSceneFixture
     }
 
     [Fact]
+    public void A_walk_that_finds_nothing_to_repeat_repeats_a_repeatable_last_offer_again_or_else_starts_the_table_rows_afresh()
+    {
+        StartWithMultiplier(2);
+        var oneOff = Row("""{"id": 1001, "upgradeType": "AutoClick", "slotNumber": -1, "priceType": "Gold", "price": "100", "locationType": "Normal"}""");
+        var repeatable = RepeatableGold(1000, 500);
+
+        // The repeatable offer is last and has its repeat already (say, bought since): it gets another.
+        GoldMarketOf(oneOff, repeatable);
+        Stored(ResourceType.Gold)[1].Repeated = true;
+        Assert.Equal(new long[] { 100, 500, 1000, 2000 }, Prices(Market.GetUpgradesByPriceType(ResourceType.Gold, 4)));
+
+        // The one-off is last: the table's repeatable gold rows come in fresh.
+        GoldMarketOf(RepeatableGold(1000, 100), Row("""{"id": 1001, "upgradeType": "AutoClick", "slotNumber": -1, "priceType": "Gold", "price": "500", "locationType": "Normal"}"""));
+        Stored(ResourceType.Gold)[0].Repeated = true;
+        var list = Market.GetUpgradesByPriceType(ResourceType.Gold, 4);
+        Assert.Equal(new long[] { 100, 500, 1_000_000, 20_000_000 }, Prices(list));
+        Assert.Equal(new[] { 28, 29 }, list.Skip(2).Select(o => o.Data.Id));
+        Assert.Equal(4, Stored(ResourceType.Gold).Count);
+    }
+
+    [Fact]
     public void Offers_bound_to_a_slot_are_listed_once_goods_are_placed_in_it_and_an_empty_list_buys_nothing()
     {
         StartGame();
@@ -439,8 +460,8 @@ public sealed class MarketUpgradesTests : MainSceneFixture
         { """{"byResource": {"Gold": [{"id": 1, "actualPrice": {"v": "5.0"}}]}}""", [28, 29], Enumerable.Range(30, SeedRows).ToArray() },
         // Neither form: the fresh offers.
         { """{"adsUpgradeTimer": 5}""", Enumerable.Range(1, GoldRows).ToArray(), Enumerable.Range(30, SeedRows).ToArray() },
-        // Entries the table lacks or that are no objects are skipped; an empty list is short as well.
-        { """{"byResource": {"Gold": [{"id": 9999}, {"id": 28}, 5, {"id": 29}], "Seeds": []}}""", [28, 29], [30, 31, 32, 33, 34] },
+        // Entries the table lacks, of another resource or that are no objects are skipped; an empty list is short as well.
+        { """{"byResource": {"Gold": [{"id": 9999}, {"id": 28}, 5, {"id": 30}, {"id": 29}], "Seeds": []}}""", [28, 29], [30, 31, 32, 33, 34] },
     };
 
     [Theory]
