@@ -21,4 +21,7 @@ public sealed class Payment
     /// This machine has no store, so nothing is asked and nothing is restored: only a log line says so.
     /// </summary>
     public void RestorePurchases() => GameLogger.Log(this, "Restore purchases: there is no store on this device, nothing was restored");
+
+    /// <summary>Starts the store purchase of that product id; this build has no store, so nothing is bought.</summary>
+    public void BuyInAppLot(string itemId) => GameLogger.Log(nameof(Payment), "Store not available: " + itemId);
 }
