@@ -617,5 +617,5 @@ public sealed class LocationsManager : Component
 
     /// <summary>The term as the current location shows it: with the running event's prefix at the event location.</summary>
     public string ModifyLocalizationTermByCurrentLocation(string term) =>
-        GetCurrentLocationType() == LocationType.Event ? EventController.Instance.ModifyLocalizationTerm(term) : term;
+        GetCurrentLocationType() == LocationType.Event ? EventController.Instance.EventSetup.ModifyLocalizationTerm(term) : term;
 }

@@ -49,8 +49,8 @@ public sealed class EventController
     /// <summary>The scheduled or running event; null before the first event is applied.</summary>
     public EventsConfig.EventConfig? EventConfig { get; private set; }
 
-    /// <summary>The running event's term prefix.</summary>
-    public string LocTermPrefix { get; private set; } = "";
+    /// <summary>The presentation of the scheduled or running event; the plain look with no prefix before the first event is applied.</summary>
+    public EventsConfig.EventSetup EventSetup { get; private set; } = new();
 
     /// <summary>Raised with the new state after every state change.</summary>
     public event Action<EventState>? StateChangedEvent;
@@ -76,13 +76,11 @@ public sealed class EventController
         ChangeState(EventState.Inactive, null);
     }
 
-    /// <summary>The term with the running event's prefix.</summary>
-    public string ModifyLocalizationTerm(string term) => LocTermPrefix + term;
-
     /// <summary>Applies an event configuration and moves to a state that lasts until <paramref name="stateEnd"/>.</summary>
     internal void ApplyEvent(EventsConfig.EventConfig config, EventState state, DateTime? stateEnd)
     {
         EventConfig = config;
+        EventSetup = EventsConfig.Instance.GetEventSetup(config.setupId);
         EventVisited = false;
         ChangeState(state, stateEnd);
     }
@@ -116,8 +114,40 @@ public sealed class EventsConfig : AbstractGameConfig<EventsConfig>
         public EventConfig eventConfig = new();
     }
 
+    /// <summary>The presentation of one kind of event; a copy is handed out, so a reader cannot change the asset's.</summary>
+    public struct EventSetup
+    {
+        public EventSetupId setupId = EventSetupId.None;
+        /// <summary>Put before localisation terms while the event location is shown.</summary>
+        public string locTermPrefix = "";
+        /// <summary>The heads-up display's look at the event location; none keeps the standard look.</summary>
+        public HudSettings? hudSettings;
+
+        public EventSetup() { }
+
+        /// <summary>The term with this event's prefix.</summary>
+        public readonly string ModifyLocalizationTerm(string term) => locTermPrefix + term;
+    }
+
     public List<CalendarEvent> calendarEvents = new();
+    public List<EventSetup> setups = new();
     public int firstEventIsCalendarIfLastOneStartedDaysAgo = 5;
 
+    private Dictionary<EventSetupId, EventSetup>? _setupsById;
+
     public TimeSpan FirstEventIsCalendarIfLastOneStartedAgo => TimeSpan.FromDays(firstEventIsCalendarIfLastOneStartedDaysAgo);
+
+    /// <summary>
+    /// The presentation of a setup id; of two entries with one id the later counts. An id the asset does
+    /// not carry gets a setup of that id with no prefix and no art of its own.
+    /// </summary>
+    public EventSetup GetEventSetup(EventSetupId setupId)
+    {
+        if (_setupsById is null)
+        {
+            _setupsById = new Dictionary<EventSetupId, EventSetup>();
+            foreach (var setup in setups) _setupsById[setup.setupId] = setup;
+        }
+        return _setupsById.TryGetValue(setupId, out var found) ? found : new EventSetup { setupId = setupId };
+    }
 }

@@ -29,6 +29,8 @@ public sealed class ResourceCounters : Component
     public Label seedsLabel = null!;
     public Image gemsImage = null!;
     public Label gemsLabel = null!;
+    /// <summary>The counters' backs, which the event location reskins.</summary>
+    public Image goldBack = null!, seedsBack = null!, gemsBack = null!;
 
     private readonly Dictionary<ResourceType, Label> _currentCounters = new();
     private bool _canUpdateValues = true;
@@ -141,16 +143,16 @@ public sealed class ResourceCounters : Component
         WindowStyle.Place(row.GetComponent<RectTransform>()!, new Vector2(0.5f, 1), new Vector2(3 * CounterSize.X + 2 * CounterGap, IconSize), new Vector2((IconSize / 2 - IconInset) / 2, -104));
         var counters = row.AddComponent<ResourceCounters>();
         var step = CounterSize.X + CounterGap;
-        (counters.goldIcon, counters.goldLabel) = Counter(row, "Gold", -step);
-        (counters.seedsIcon, counters.seedsLabel) = Counter(row, "Seeds", 0);
-        (counters.gemsImage, counters.gemsLabel) = Counter(row, "Gems", step);
+        (counters.goldBack, counters.goldIcon, counters.goldLabel) = Counter(row, "Gold", -step);
+        (counters.seedsBack, counters.seedsIcon, counters.seedsLabel) = Counter(row, "Seeds", 0);
+        (counters.gemsBack, counters.gemsImage, counters.gemsLabel) = Counter(row, "Gems", step);
         counters.gemsImage.Sprite = SpriteConfig.Instance.priceIcons.gems;
         return counters;
     }
 
     // A dark pill that takes the pointer, so that a tap on a counter never reaches the farm behind it, with
     // the icon overlapping its left end and the amount beside it.
-    private static (Image Icon, Label Amount) Counter(GameObject row, string name, float x)
+    private static (Image Back, Image Icon, Label Amount) Counter(GameObject row, string name, float x)
     {
         var root = row.CreateUiChild(name);
         WindowStyle.Place(root.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), CounterSize, new Vector2(x, 0));
@@ -165,6 +167,6 @@ public sealed class ResourceCounters : Component
         var amount = WindowStyle.Text(root, "Amount", "0", AmountFontSize, WindowStyle.Bone, bold: true);
         amount.RectTransform.Stretch(IconInset + IconSize / 2 + 8, 0, 20, 0);
         amount.WordWrap = false;
-        return (icon, amount);
+        return (back, icon, amount);
     }
 }

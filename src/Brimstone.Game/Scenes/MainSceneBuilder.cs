@@ -56,6 +56,7 @@ public static class MainSceneBuilder
         var ui = scene.CreateCanvas("MainUI", MainUIController.SortingOrder).GameObject;
         var hud = MainUIController.Build(ui);
         var counters = ResourceCounters.Build(ui);
+        HudButtonSpritesChanger.Attach(hud, counters);
         // Last on the display's canvas, so it covers the counters and buttons.
         var cropSplash = CollectCropSplash.Build(ui);
 

@@ -19,14 +19,9 @@ public static class UiArt
             Button(k, Pal.Char3.Lighten(0.1f), Pal.Char2, Pal.Char0);
             k.Raster.Fill(Rect(9, 9, 174, 70, 28) - Rect(12, 12, 168, 64, 25), Pal.Bone.WithAlpha(0.55f));
         }, new SpriteBorder(40, 40, 40, 40));
-        yield return new SpriteRecipe("ButtonRound", "ui", 128, 128, r =>
-        {
-            var k = new Ink(r, 4);
-            k.Flat(Circle(64, 68, 58), Pal.EmberDark.Darken(0.3f));
-            k.Plain(Circle(64, 62, 58), Pal.Gold);
-            k.Plain(Circle(64, 62, 52), new LinearPaint(new(0, 10), new(0, 114), (0, Pal.EmberLight), (1, Pal.EmberDark)));
-            k.Raster.Fill(Ellipse(64, 34, 34, 14), Color.White.WithAlpha(0.22f));
-        });
+        yield return new SpriteRecipe("ButtonRound", "ui", 128, 128, r => RoundButton(r, Pal.EmberDark.Darken(0.3f), Pal.Gold, Pal.EmberLight, Pal.EmberDark));
+        // The same face for the event location's display: spirit-lit, cold where the farm is hot.
+        yield return new SpriteRecipe("ButtonRoundEvent", "ui", 128, 128, r => RoundButton(r, Pal.Obsidian.Darken(0.3f), Pal.Spirit, Pal.SpiritDeep, Pal.VioletDark));
         yield return new SpriteRecipe("ButtonClose", "ui", 96, 96, r =>
         {
             var k = new Ink(r, 4);
@@ -47,15 +42,9 @@ public static class UiArt
             k.Raster.Fill(Rect(6, 6, 116, 116, 19), Pal.Char3.Lighten(0.05f));
             k.Raster.Fill(Rect(6, 6, 116, 116, 19) - Rect(6, 9, 116, 113, 19), Color.White.WithAlpha(0.18f));
         }, new SpriteBorder(36, 36, 36, 36));
-        yield return new SpriteRecipe("PanelDark", "ui", 128, 128, r =>
-        {
-            var k = new Ink(r, 3);
-            var panel = Rect(3, 3, 122, 122, 22);
-            k.Flat(panel, Pal.Char0);
-            // An inner shadow along the top edge: the panel is sunk into the window.
-            k.Raster.FillSoft(Rect(3, 3, 122, 122, 22) - Rect(3, 12, 122, 113, 22), Color.Black, 4, 0.5f, panel);
-            k.Raster.Fill(Rect(3, 3, 122, 122, 22) - Rect(3, 3, 122, 119, 22), Pal.Char3.WithAlpha(0.6f));
-        }, new SpriteBorder(36, 36, 36, 36));
+        yield return new SpriteRecipe("PanelDark", "ui", 128, 128, r => DarkPanel(r, Pal.Char0, Pal.Char3.WithAlpha(0.6f)), new SpriteBorder(36, 36, 36, 36));
+        // The event location's counter back: obsidian with a spirit glint along its lower lip.
+        yield return new SpriteRecipe("PanelDarkEvent", "ui", 128, 128, r => DarkPanel(r, Pal.Obsidian, Pal.Spirit.WithAlpha(0.7f)), new SpriteBorder(36, 36, 36, 36));
 
         yield return new SpriteRecipe("ProgressTrack", "ui", 128, 44, r =>
         {
@@ -158,6 +147,26 @@ public static class UiArt
             k.Raster.Fill(Circle(x, y, 3.2f), Pal.Ember);
         }
         k.Flame(98, 52, 16, 24);
+    }
+
+    // A round face on a rim, its shadow below and a soft gloss on top.
+    private static void RoundButton(Raster r, Color shadow, Color rim, Color top, Color bottom)
+    {
+        var k = new Ink(r, 4);
+        k.Flat(Circle(64, 68, 58), shadow);
+        k.Plain(Circle(64, 62, 58), rim);
+        k.Plain(Circle(64, 62, 52), new LinearPaint(new(0, 10), new(0, 114), (0, top), (1, bottom)));
+        k.Raster.Fill(Ellipse(64, 34, 34, 14), Color.White.WithAlpha(0.22f));
+    }
+
+    private static void DarkPanel(Raster r, Color body, Color lip)
+    {
+        var k = new Ink(r, 3);
+        var panel = Rect(3, 3, 122, 122, 22);
+        k.Flat(panel, body);
+        // An inner shadow along the top edge: the panel is sunk into the window.
+        k.Raster.FillSoft(Rect(3, 3, 122, 122, 22) - Rect(3, 12, 122, 113, 22), Color.Black, 4, 0.5f, panel);
+        k.Raster.Fill(Rect(3, 3, 122, 122, 22) - Rect(3, 3, 122, 119, 22), lip);
     }
 
     private static void Button(Ink k, Color top, Color face, Color lip)
