@@ -18,6 +18,7 @@ public static class IconArt
         yield return Icon("IconEventGold", k => Coin(k, Color.FromHex("#9FE3DA"), Pal.SpiritDeep, true));
         yield return Icon("IconEventSeeds", k => Seeds(k, Pal.Spirit.Darken(0.15f), Pal.SpiritLight));
         yield return Icon("IconVideoAd", VideoAd);
+        yield return Icon("IconThumbsUp", ThumbsUp);
 
         // In the order of the box kinds: Gold, Gem, GemSuper, Open, Guard, GuardSuper.
         yield return BoxIcon("BoxGold", k => Chest(k, Pal.Brown, Pal.Gold, ChestMark.Coin, false));
@@ -33,6 +34,28 @@ public static class IconArt
 
     private static SpriteRecipe BoxIcon(string name, Action<Ink> draw) =>
         new(name, "icons", BoxSize, BoxSize, SpriteRecipe.Scaled(160, BoxSize, r => draw(new Ink(r, 6))));
+
+    /// <summary>The notice of a purchase or reward: a bone-white fist, thumb raised, on an ember medallion.</summary>
+    private static void ThumbsUp(Ink k)
+    {
+        var medal = Circle(64, 64, 56);
+        k.Part(medal, Pal.EmberDark, 0.6f);
+        k.Raster.Fill(Ring(64, 64, 48, 4), Pal.Gold.WithAlpha(0.85f));
+        // The thumb first, so the fist's outline closes over its root.
+        var thumb = Box(56, 42, 10, 22, 9, -0.25f);
+        k.Part(thumb, Pal.Bone);
+        var fist = Rect(40, 56, 50, 40, 12);
+        k.Part(fist, Pal.Bone);
+        // Knuckle creases and a claw tip on each finger.
+        for (var i = 0; i < 3; i++)
+        {
+            var y = 66 + i * 10;
+            k.Crease(Line(62, y, 86, y, 1.6f), 0.7f);
+            k.Flat(Poly(88, y - 4, 96, y - 1, 88, y + 2), Pal.Char3, 2);
+        }
+        k.Flat(Rect(30, 58, 12, 36, 4), Pal.Lava, 3);
+        k.Highlight(fist, 0.8f);
+    }
 
     private static void Coin(Ink k, Color face, Color rim, bool spirit)
     {
