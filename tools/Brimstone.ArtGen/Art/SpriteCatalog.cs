@@ -13,6 +13,7 @@ public static class SpriteCatalog
         list.AddRange(IconArt.Sprites());
         list.AddRange(UiArt.Sprites());
         list.AddRange(LocationArt.Sprites());
+        list.AddRange(MarketArt.Sprites());
 
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var s in list)
