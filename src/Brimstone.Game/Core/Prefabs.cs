@@ -108,6 +108,8 @@ public static class Prefabs
         Register("Windows/" + nameof(PuzzlesWindow), PuzzlesWindow.BuildTemplate);
         Register("Windows/" + nameof(GetPuzzlePartWindow), GetPuzzlePartWindow.BuildTemplate);
         Register("Windows/" + nameof(LocationsUnlockWindow), LocationsUnlockWindow.BuildTemplate);
+        Register("Windows/" + nameof(UpgradesWindow), UpgradesWindow.BuildTemplate);
+        Register("Windows/" + nameof(Services.PurchaseForAdWindow), Services.PurchaseForAdWindow.BuildTemplate);
         // The goods figures of the farm slots.
         Farm.GoodsFigures.RegisterTemplates();
     }

@@ -49,6 +49,8 @@ public static class MarketArt
         yield return Icon("TabActual", BestFlame);
         yield return Icon("TabStore", Purse);
         yield return Icon("MarketSettings", Gear);
+        yield return Icon("MarketShovel", Shovel);
+        yield return Icon("MarketPlus", PlusButton);
         yield return new SpriteRecipe("ShopClosed", "market", 256, 256, SpriteRecipe.Scaled(128, 256, r => ShopClosed(new Ink(r, 5))));
     }
 
@@ -278,6 +280,29 @@ public static class MarketArt
         gear -= Circle(64, 64, 16);
         k.Part(gear, Pal.IronLight, 0.9f);
         k.Raster.Fill(Ring(64, 64, 16, 3), Pal.Gold);
+    }
+
+    // The market button of the display: a shovel over a heap of coins.
+    private static void Shovel(Ink k)
+    {
+        k.Part(Ellipse(70, 104, 44, 14), Pal.GoldDark, 0.3f);
+        Coin(k, 46, 96, 18);
+        Coin(k, 88, 98, 16);
+        k.Part(Line(92, 18, 56, 70, 6), Pal.BrownLight, 0.8f);
+        k.Part(Rect(84, 8, 24, 12, 5).Rotate(0.6f, 96, 14), Pal.Brown, 0.5f, 4);
+        var blade = Blob(56, 62, 66, 76, 56, 106, 34, 112, 28, 96, 40, 70);
+        k.Part(blade, Pal.IronLight, 1.1f);
+        k.Glow(Circle(30, 108, 6), Pal.Lava, 6, 0.8f);
+    }
+
+    // The round plus beside the gem counter.
+    private static void PlusButton(Ink k)
+    {
+        k.Flat(Circle(64, 68, 56), Pal.EmberDark.Darken(0.3f));
+        k.Plain(Circle(64, 62, 56), Pal.Gold);
+        k.Plain(Circle(64, 62, 48), new LinearPaint(new(0, 14), new(0, 110), (0, Pal.LeafLight), (1, Pal.LeafDark)));
+        k.Flat(Box(64, 62, 30, 9, 4) | Box(64, 62, 9, 30, 4), Pal.Bone, 4);
+        k.Raster.Fill(Ellipse(64, 34, 30, 11), Color.White.WithAlpha(0.25f));
     }
 
     // A shop's board hung on two chains, with a padlock: the torture is sold out for today.
