@@ -31,7 +31,8 @@ public static class CalendarDayHelper
     /// <summary>True when the weekday is today or later in the week that starts on Sunday.</summary>
     public static bool IsDayLater(CalendarDayTime dayTime) => dayTime.day >= (int)DeviceLocalNow().DayOfWeek;
 
-    private static DateTime DeviceLocalNow()
+    /// <summary>The device clock's local time.</summary>
+    public static DateTime DeviceLocalNow()
     {
         var clock = GameApp.Engine.Clock;
         return DateTime.SpecifyKind(clock.UtcNow + clock.CurrentUtcOffset, DateTimeKind.Local);

@@ -1,5 +1,6 @@
 using Brimstone.Game.Core.Configs;
 using Brimstone.Game.Core;
+using Brimstone.Game.Core.Resources;
 
 namespace Brimstone.Game.Features;
 
@@ -37,6 +38,9 @@ public sealed class EventController
 {
     private static readonly ProcessWide<EventController> _instance = new(() => new EventController());
     public static EventController Instance => _instance.Value;
+
+    /// <summary>The resources of the event location.</summary>
+    public static readonly IReadOnlySet<ResourceType> EventResourceTypes = new HashSet<ResourceType> { ResourceType.EventGold, ResourceType.EventSeeds };
 
     private DateTime? _stateEnd;
 

@@ -92,6 +92,16 @@ public sealed class PopupManager : Component
                 // The slot's goods icon comes from the locations, which the farm adds.
                 return new PopupEntry(null, text);
             }
+            case PopupType.MarketUpgrade:
+            {
+                var row = ((UpgradeInfo)item).Data;
+                return row.Type switch
+                {
+                    UpgradeType.SuperSeed => new PopupEntry(SeedIcon(), ScriptLocalization.Get(LocationTerm("PopupSuperSeed"))),
+                    UpgradeType.SeedProc => new PopupEntry(SeedIcon(), ScriptLocalization.Format(LocationTerm("PopupSeedProc"), row.Parameter)),
+                    _ => new PopupEntry(sprites.popupThumbsUp, ScriptLocalization.Get("PopupMarketUpgrade")),
+                };
+            }
             case PopupType.Box:
                 return new PopupEntry(sprites.popupThumbsUp, ScriptLocalization.Format("PopupBox", ((BoxItem)item).Count));
             case PopupType.Gift:
