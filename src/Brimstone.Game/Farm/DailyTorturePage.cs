@@ -118,15 +118,14 @@ public sealed class DailyTorturePage : Component
     {
         WindowStyle.SetPicture(image, sprite);
         WindowStyle.SetNativeSize(image);
-        // Pictures drawn larger than the page has room for keep their shape inside it.
+        // Pictures are drawn at other sizes than the page's: each fills it, keeping its shape.
         var size = image.RectTransform.SizeDelta;
-        var scale = MathF.Min(1, PictureSize / MathF.Max(size.X, size.Y));
-        if (sprite is not null) image.RectTransform.SizeDelta = size * scale;
+        if (sprite is not null) image.RectTransform.SizeDelta = size * (PictureSize / MathF.Max(size.X, size.Y));
     }
 
     // ---- look ----
 
-    private const float PictureSize = 480;
+    private const float PictureSize = 440;
 
     /// <summary>Builds the page filling <paramref name="parent"/>, inactive until its tab is selected.</summary>
     internal static DailyTorturePage Build(GameObject parent)

@@ -173,19 +173,25 @@ public sealed class UpgradeItemUI : Component
             case UpgradeType.SuperSeed:
                 return (Get("Upgrades/SuperSeedTitle"), Get(ByLocation("Upgrades/SuperSeedDesc")), isEvent ? 13 : 5);
             case UpgradeType.TimeTravel:
+                // Other durations take the shortest one's hourglass: a tile refilled with one must not keep
+                // the icon of the item it showed before.
                 var icon = p switch
                 {
-                    Helper.FourHours => 7,
                     Helper.TwentyFourHours => 8,
                     Helper.SevenDays => 9,
-                    _ => -1,
+                    _ => 7,
                 };
                 var seconds = p.ToString(CultureInfo.InvariantCulture);
                 return (Get("Upgrades/TimeTravelTitle" + seconds), Get("Upgrades/TimeTravelDesc" + seconds), icon);
             case UpgradeType.SeedProc:
                 return (Get(ByLocation("Upgrades/SeedProcTitle")), ScriptLocalization.Format(ByLocation("Upgrades/SeedProcDesc"), p), isEvent ? 12 : 3);
+            // An offer of every plot (slot -1) would read as plot 0: it says every plot instead.
+            case UpgradeType.Upgrade when row.SlotNumber == -1:
+                return (Get("Upgrades/UpgradeTitle"), ScriptLocalization.Format("Upgrades/UpgradeAllDesc", p), 6);
             case UpgradeType.Upgrade:
                 return (Get("Upgrades/UpgradeTitle"), ScriptLocalization.Format("Upgrades/UpgradeDescMultiSlot", p, row.SlotNumber + 1), 6);
+            case UpgradeType.AutoClick when row.SlotNumber == -1:
+                return (Get("Upgrades/AutoClickTitle"), Get("Upgrades/AutoClickAllDesc"), 0);
             case UpgradeType.AutoClick:
                 return (Get("Upgrades/AutoClickTitle"), ScriptLocalization.Format("Upgrades/AutoClickDescMultiSlot", row.SlotNumber + 1), 0);
             case UpgradeType.SpeedUp:
@@ -356,14 +362,8 @@ public sealed class UpgradeItemUI : Component
     private static TimeSpan TimeLeftToReset()
     {
         var hours = GameConfig.Instance.gemsForVideoSettings.TimerResetHours;
-        return ProfileManager.Instance.VideoForGemsWatchTime + TimeSpan.FromHours(hours) - DeviceNow();
-    }
-
-    // The daily count runs on the device clock, as the reward stamps it.
-    private static DateTime DeviceNow()
-    {
-        var clock = GameApp.Engine.Clock;
-        return DateTime.SpecifyKind(clock.UtcNow + clock.CurrentUtcOffset, DateTimeKind.Local);
+        // The daily count runs on the device clock, as the reward stamps it.
+        return ProfileManager.Instance.VideoForGemsWatchTime + TimeSpan.FromHours(hours) - CalendarDayHelper.DeviceLocalNow();
     }
 
     private static readonly Wait OneSecond = Wait.RealSeconds(1);
@@ -542,6 +542,7 @@ public sealed class UpgradeItemUI : Component
         WindowStyle.Place(iconGlow.RectTransform, new Vector2(0, 0.5f), new Vector2(180), new Vector2(120, 0));
         item.Icon = WindowStyle.Panel(root, "Icon", Color.White);
         item.Icon.PreserveAspect = true;
+        item.Icon.Enabled = false;
         WindowStyle.Place(item.Icon.RectTransform, new Vector2(0, 0.5f), new Vector2(170), new Vector2(120, 0));
 
         var textLeft = 230f;
@@ -602,7 +603,8 @@ public sealed class UpgradeItemUI : Component
         WindowStyle.Place(videoIcon.RectTransform, new Vector2(0, 0.5f), new Vector2(PriceIconSize), new Vector2(56, 4));
         freeLabel.RectTransform.Stretch(videoIcon.Enabled ? 96 : 20, 0, 16, 0);
         freeLabel.FontSize = PriceFontSize;
-        item._onClickWatchAdObj = ClickArea(freeRoot.GameObject, "ClickArea");
+        // Under the face, which carries this button.
+        item._onClickWatchAdObj = ClickArea(freeFace, "ClickArea");
         ((Image)free.TargetGraphic).RaycastTarget = false;
         free.OnClick.AddListener(item.OnClickWatchAd);
         var freeButton = freeRoot.GameObject.AddComponent<HUDButtonWithText>();

@@ -330,7 +330,7 @@ public sealed class MainUIController : Component
         MarketHudButtons.PlaceMarketButton(ui._upgradeMarketButton, ModeButtonCentre, ModeButtonSize);
         ui._upgradesNotify = MarketHudButtons.BuildBadge(ui._upgradeMarketButton.GameObject);
         ui._gemsPlusButton = RoundButton(ui._mainUI, "GemsPlusButton", MarketHudButtons.PlusFace, null, MarketHudButtons.PlusSize, ui.OnGemsPlusButton);
-        MarketHudButtons.PlaceGemsPlusButton(ui._gemsPlusButton);
+        MarketHudButtons.PlaceGemsPlusButton(ui._gemsPlusButton, SortingOrder);
         ui._closeUpgradeLikeModeButton = RoundButton(ui._mainUI, "CloseModeButton", hud.closeModeButton, null, ModeButtonSize * 0.82f, ui.OnCloseLikeUpgradeModeClick);
         ui._collectCropButton = CollectCropButton.Build(canvas);
         ui.collectCropTip = BuildCropTip(canvas);

@@ -22,9 +22,17 @@ internal static class MarketHudButtons
         WindowStyle.Place(button.GameObject.GetComponent<RectTransform>()!, new Vector2(1, 0), new Vector2(size),
             new Vector2(-modeButtonCentre.X, modeButtonCentre.Y + size + 28));
 
-    /// <summary>At the right end of the gem counter, inside the screen's edge.</summary>
-    public static void PlaceGemsPlusButton(HUDButton button) =>
+    /// <summary>
+    /// Over the right end of the gem counter, inside the screen's edge. The counters are built after the
+    /// display and take the pointer, so the plus draws and is hit in a sorting slot of its own above them.
+    /// </summary>
+    public static void PlaceGemsPlusButton(HUDButton button, int displaySortingOrder)
+    {
         WindowStyle.Place(button.GameObject.GetComponent<RectTransform>()!, new Vector2(0.5f, 1), new Vector2(PlusSize), new Vector2(492, -104));
+        var canvas = button.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = displaySortingOrder + 1;
+    }
 
     /// <summary>The badge on a button's upper right; hidden until the display shows it.</summary>
     public static GameObject BuildBadge(GameObject button)

@@ -182,8 +182,12 @@ public sealed class UpgradesWindowTests : MainSceneFixture
         Assert.Equal("Today's torture is done", page.titleText.Text);
         Assert.False(page.buyButton.GameObject.ActiveSelf);
         Assert.Same(page.shopClosedSprite, page.image.Sprite);
+        // Written each second: it reads the time left at its last tick.
         var left = TimeSpan.FromDays(1) - ServerTime.NowTime.TimeOfDay;
-        Assert.Equal(TimeFormatter.LocalizedFormatTime(left), page.descriptionText.Text);
+        Assert.Contains(page.descriptionText.Text, new[] { left, left + TimeSpan.FromSeconds(1) }.Select(TimeFormatter.LocalizedFormatTime));
+        T.Host.StepSeconds(5);
+        left = TimeSpan.FromDays(1) - ServerTime.NowTime.TimeOfDay;
+        Assert.Contains(page.descriptionText.Text, new[] { left, left + TimeSpan.FromSeconds(1) }.Select(TimeFormatter.LocalizedFormatTime));
     }
 
     // ---- lists ----
@@ -286,6 +290,24 @@ public sealed class UpgradesWindowTests : MainSceneFixture
     }
 
     [Fact]
+    public void Every_market_row_has_its_texts_and_an_icon_and_none_speaks_of_a_plot_0()
+    {
+        Start();
+        var icons = SpriteConfig.Instance.upgradesIcons;
+        foreach (var row in MarketUpgradesDataStorage.Instance.GetData())
+        {
+            var (title, description, icon) = UpgradeItemUI.UpgradeTexts(row);
+            Assert.False(string.IsNullOrEmpty(title), "row " + row.Id);
+            Assert.False(string.IsNullOrEmpty(description), "row " + row.Id);
+            Assert.DoesNotContain("plot 0", description);
+            Assert.NotNull(icons[icon]);
+        }
+        var hourglasses = MarketUpgradesDataStorage.Instance.GetData().Where(r => r.Type == UpgradeType.TimeTravel)
+            .Select(r => (r.Parameter, UpgradeItemUI.UpgradeTexts(r).Icon)).Distinct().OrderBy(p => p.Parameter);
+        Assert.Equal(new[] { (3600, 7), (Helper.FourHours, 7), (Helper.TwentyFourHours, 8) }, hourglasses);
+    }
+
+    [Fact]
     public void A_gem_priced_tile_stays_pressable_without_gems_and_the_press_leads_to_the_not_enough_window()
     {
         Start();
@@ -385,14 +407,12 @@ public sealed class UpgradesWindowTests : MainSceneFixture
         Assert.Equal(gems, Wallet.GetValue(ResourceType.Gems));
     }
 
-    private static DateTime DeviceNow(ManualClock clock) => DateTime.SpecifyKind(clock.UtcNow + clock.CurrentUtcOffset, DateTimeKind.Local);
-
     [Fact]
     public void The_gems_for_video_tile_at_its_daily_limit_counts_down_to_the_reset_and_then_offers_videos_again()
     {
         Start();
         Profile.VideosForGemsWatched = 5;
-        Profile.VideoForGemsWatchTime = DeviceNow(T.Clock);
+        Profile.VideoForGemsWatchTime = CalendarDayHelper.DeviceLocalNow();
         var window = Open();
         window.ShowTab(UpgradeTab.Real);
         var tile = window.InApps.Items.Single(i => i.InAppInfo!.ItemId == "gemsForVideoAd");
