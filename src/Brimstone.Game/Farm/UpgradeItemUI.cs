@@ -506,9 +506,11 @@ public sealed class UpgradeItemUI : Component
     // The icon and the amount stand together in the middle of the button, however long the amount is.
     private void CenterPrice(bool withIcon)
     {
-        FitText(priceText, PriceFontSize, wrap: false);
         var iconWidth = withIcon ? priceIcon.RectTransform.SizeDelta.X + PriceGap : 0;
         var room = BuyButtonSize.X - 40 - iconWidth;
+        // Fitted to all the room there is, not to the width the last text took.
+        priceText.RectTransform.SizeDelta = new Vector2(room, BuyButtonSize.Y - 20);
+        FitText(priceText, PriceFontSize, wrap: false);
         var textWidth = MathF.Min(priceText.PreferredWidth, room);
         var left = -(iconWidth + textWidth) / 2;
         if (withIcon) priceIcon.RectTransform.AnchoredPosition = new Vector2(left + (iconWidth - PriceGap) / 2, 0);

@@ -14,7 +14,6 @@ public sealed class UpgradeListView : Component
 
     private readonly List<IMarketItem> _data = new();
     private ScrollTab _tab = null!;
-    private ScrollRect _scroll = null!;
     private float _width;
 
     public ScrollTab Tab => _tab;
@@ -54,9 +53,6 @@ public sealed class UpgradeListView : Component
         foreach (var item in Items) item.OnItemPurchased();
     }
 
-    /// <summary>Back to the top of the list.</summary>
-    public void ScrollToFirst() => _scroll.VerticalNormalizedPosition = 1;
-
     private UpgradeItemUI NewItem(int index)
     {
         var item = UpgradeItemUI.Build(_tab.scroll.GameObject, "Item" + index, _width);
@@ -89,7 +85,6 @@ public sealed class UpgradeListView : Component
         scroll.Content = content;
         scroll.Horizontal = false;
         list._tab = tab;
-        list._scroll = scroll;
         list._width = width;
         return list;
     }

@@ -338,6 +338,8 @@ public sealed class UpgradesWindowTests : MainSceneFixture
         Assert.Equal("Your Chests", tile.titleText.Text);
         Assert.Same(SpriteConfig.Instance.boxIcons[3], tile.Icon.Sprite);
         Assert.Equal("Open", tile.priceText.Text);
+        // The tile showed a short price before: the new text still has the button's whole width.
+        Assert.Equal(window.GemsUpgrades.Items[1].priceText.FontSize, tile.priceText.FontSize);
         Assert.False(tile.priceIcon.Enabled);
         Assert.Equal(pressable, tile._button.Interactable);
         Assert.Equal(pressable, tile._onClickObj.ActiveSelf);
