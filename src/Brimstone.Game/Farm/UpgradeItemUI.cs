@@ -581,10 +581,13 @@ public sealed class UpgradeItemUI : Component
         item._inappPrice.WordWrap = false;
         WindowStyle.Place(item._inappPrice.RectTransform, new Vector2(0.5f, 0.5f), BuyButtonSize - new Vector2(40, 20), new Vector2(0, 4));
         item._videoAdText = WindowStyle.Text(face, "VideoAdText", ScriptLocalization.Get(WatchVideoTerm), PriceFontSize, WindowStyle.Bone, bold: true);
+        item._videoAdText.WordWrap = false;
         WindowStyle.Place(item._videoAdText.RectTransform, new Vector2(0.5f, 0.5f), BuyButtonSize - new Vector2(40, 20), new Vector2(0, 4));
         item._watchVideoText = WindowStyle.Text(face, "WatchVideo", ScriptLocalization.Get(WatchVideoTerm), PriceFontSize, WindowStyle.Bone, bold: true);
         item._watchVideoText.WordWrap = false;
         WindowStyle.Place(item._watchVideoText.RectTransform, new Vector2(0.5f, 0.5f), BuyButtonSize - new Vector2(40, 20), new Vector2(0, 4));
+        FitText(item._videoAdText, PriceFontSize, wrap: false);
+        FitText(item._watchVideoText, PriceFontSize, wrap: false);
         // The click area over the face: switched off, the button cannot be pressed.
         item._onClickObj = ClickArea(buyRoot.GameObject, "ClickArea");
         // Off the face's own raycast, so that only the click area takes the pointer.
@@ -604,7 +607,7 @@ public sealed class UpgradeItemUI : Component
         videoIcon.Enabled = videoIcon.Sprite is not null;
         WindowStyle.Place(videoIcon.RectTransform, new Vector2(0, 0.5f), new Vector2(PriceIconSize), new Vector2(56, 4));
         freeLabel.RectTransform.Stretch(videoIcon.Enabled ? 96 : 20, 0, 16, 0);
-        freeLabel.FontSize = PriceFontSize;
+        FitText(freeLabel, PriceFontSize, wrap: false);
         // Under the face, which carries this button.
         item._onClickWatchAdObj = ClickArea(freeFace, "ClickArea");
         ((Image)free.TargetGraphic).RaycastTarget = false;
