@@ -8,6 +8,7 @@ using Brimstone.Game.Core.Profile;
 using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Core.Ui;
 using Brimstone.Game.Farm;
+using Brimstone.Game.Features;
 using Brimstone.Game.Features.Offers;
 using Brimstone.Game.MainScreen;
 using Brimstone.Game.Services;
@@ -224,6 +225,54 @@ public sealed class UpgradesWindowTests : MainSceneFixture
         var expected = new[] { window.GoldUpgrades, window.SeedsUpgrades, window.GemsUpgrades }.Where(l => l.Data.Count > 0).Select(l => l.Data[0]);
         Assert.Equal(expected, window.ActualUpgrades.Data);
         Assert.Same(window.ActualUpgrades.Items[0], window.GetFirstActualItem());
+    }
+
+    [Fact]
+    public void A_purchase_on_the_seeds_tab_rebuilds_the_seeds_and_actual_tabs()
+    {
+        Start();
+        Wallet.Add(ResourceType.Seeds, new InfInt(1_000), false);
+        var window = Open();
+        window.ShowTab(UpgradeTab.Seeds);
+        var bought = window.SeedsUpgrades.Data[0];
+        T.Host.Tap(window.SeedsUpgrades.Items[0]._onClickObj);
+
+        Assert.NotSame(bought, window.SeedsUpgrades.Data[0]);
+        Assert.Same(window.SeedsUpgrades.Data[0], window.ActualUpgrades.Data[1]);
+        Assert.Equal(((UpgradeInfo)window.SeedsUpgrades.Data[0]).CurrentPrice.Amount.ToString(), window.SeedsUpgrades.Items[0].priceText.Text);
+    }
+
+    [Fact]
+    public void Opening_the_market_turns_every_noticed_gold_offer_to_seen()
+    {
+        Start();
+        Plant(0);
+        Wallet.Add(ResourceType.Gold, new InfInt(1_000_000), false);
+        var offers = UpgradeManager.Instance.GetUpgradesByPriceType(ResourceType.Gold, 6);
+        Assert.Contains(offers, o => o.State == UpgradeState.Avaliable);
+        Open();
+        Assert.DoesNotContain(offers, o => o.State == UpgradeState.Avaliable);
+    }
+
+    [Fact]
+    public void At_the_event_location_the_market_sells_the_events_gold_and_seeds_offers_in_its_colours_and_no_torture()
+    {
+        Start(ProgressStep.ChangeLocation);
+        Profile.TutorialState = TutorialStep.Completed;
+        SetTortureVariant(RandomDailyTortureByRealBehavior.Variant.OnePerDay);
+        EventController.Instance.ApplyEvent(new EventsConfig.EventConfig { locationId = 3 }, EventState.Active, ServerTime.NowTime.AddDays(1));
+        Locations.ChangeLocation(3);
+        Assert.True(T.Host.StepUntil(() => Locations.GetCurrentLocationType() == LocationType.Event, 120));
+        var window = Open();
+
+        Assert.False(window.IsTortureTabShown);
+        Assert.NotEmpty(window.GoldUpgrades.Data);
+        Assert.All(window.GoldUpgrades.Data, i => Assert.Equal(ResourceType.EventGold, ((UpgradeInfo)i).CurrentPrice.ResourceType));
+        Assert.All(window.SeedsUpgrades.Data, i => Assert.Equal(ResourceType.EventSeeds, ((UpgradeInfo)i).CurrentPrice.ResourceType));
+        var tile = window.GoldUpgrades.Items[0];
+        Assert.Same(SpriteConfig.Instance.upgradeItemBacks.eventLocation, tile.Background.Sprite);
+        Assert.True(tile.inEventOnlyIndicator.ActiveSelf);
+        Assert.Same(SpriteConfig.Instance.priceIcons.eventGold, tile.priceIcon.Sprite);
     }
 
     public static TheoryData<bool, bool, string[]> StoreCases => new()
