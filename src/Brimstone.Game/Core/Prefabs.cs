@@ -111,6 +111,8 @@ public static class Prefabs
         Register("Windows/" + nameof(SettingsWindow), SettingsWindow.BuildTemplate);
         Register("Windows/" + nameof(ChangeLanguageWindow), ChangeLanguageWindow.BuildTemplate);
         Register("Windows/" + nameof(DevelopersWindow), DevelopersWindow.BuildTemplate);
+        Register("Windows/" + nameof(UpgradesWindow), UpgradesWindow.BuildTemplate);
+        Register("Windows/" + nameof(Services.PurchaseForAdWindow), Services.PurchaseForAdWindow.BuildTemplate);
         // The goods figures of the farm slots.
         Farm.GoodsFigures.RegisterTemplates();
     }

@@ -84,6 +84,7 @@ public sealed class HudButtonSpritesChanger : Component
         changer.resourceGoldBackImage = counters.goldBack;
         changer.resourceSeedsBackImage = counters.seedsBack;
         changer.resourceGemsBackImage = counters.gemsBack;
+        changer.buttonUpgradesImage = hud._upgradeMarketButton._image;
         changer.buttonChangeLocationImage = hud._changeLocationButton._image;
         changer.buttonUpgradeSlotsImage = hud._upgradeBtn._image;
         changer.standardSettings = changer.CurrentLook();

@@ -43,6 +43,12 @@ public sealed class MainUIController : Component
     public HUDButton _changeLocationButton = null!;
     /// <summary>Opens the settings; offered only until the market is reached.</summary>
     public HUDButton _settingsButton = null!;
+    /// <summary>Opens the market window (the tutorial calls it the shovel).</summary>
+    public HUDButton _upgradeMarketButton = null!;
+    /// <summary>The market badge: a market upgrade can be bought.</summary>
+    public GameObject _upgradesNotify = null!;
+    /// <summary>Beside the gem counter: the market's store tab.</summary>
+    public HUDButton _gemsPlusButton = null!;
 
     private HUDState _hudState = HUDState.Start;
     private bool _locationsSubscribed;
@@ -135,6 +141,7 @@ public sealed class MainUIController : Component
     public void UpdateHUD(HUDState state)
     {
         _hudState = state;
+        if (state != HUDState.WindowShow && ProfileManager.Instance.Progress >= ProgressStep.UpgradeMarketRainLikes && !_gemsPlusButton.GameObject.ActiveSelf) _gemsPlusButton.Show();
         // The boss is summoned from the plain farm only.
         if (state >= HUDState.UpgradeSlots && GameControllerN.Instance?.GameMode != GameMode.CollectCrop) _collectCropButton.Hide(true);
         switch (state)
@@ -145,12 +152,14 @@ public sealed class MainUIController : Component
                 break;
             case HUDState.Normal:
                 CommonRefresh();
+                ShowMarketUpgradesNotify(UpgradeManager.Instance.CanBuyMarketUpgrade());
                 GameControllerN.Instance?.CheckCollectCropAvailability();
                 break;
             case HUDState.UpgradeSlots:
             case HUDState.LikeSlots:
                 _upgradeBtn.Hide();
                 _puzzlesButton.Hide();
+                _upgradeMarketButton.Hide();
                 _changeLocationButton.Hide();
                 _closeUpgradeLikeModeButton.Show();
                 break;
@@ -158,6 +167,8 @@ public sealed class MainUIController : Component
                 // The close-mode button stays as it is.
                 _upgradeBtn.Hide();
                 _puzzlesButton.Hide();
+                _upgradeMarketButton.Hide();
+                _gemsPlusButton.Hide();
                 _changeLocationButton.Hide();
                 break;
             case HUDState.Banjo:
@@ -174,6 +185,11 @@ public sealed class MainUIController : Component
         if (ProfileManager.Instance.Progress <= ProgressStep.UpgradeMode) _settingsButton.Show();
         if (step >= ProgressStep.UpgradeMarketRainLikes) _settingsButton.Hide();
         if (step >= ProgressStep.UpgradeMode) _upgradeBtn.Show();
+        if (step >= ProgressStep.UpgradeMarketRainLikes)
+        {
+            if (!_gemsPlusButton.GameObject.ActiveSelf) _gemsPlusButton.Show();
+            _upgradeMarketButton.Show();
+        }
         if (step >= ProgressStep.Puzzles)
         {
             if (LocationsManager.Instance?.GetCurrentLocationType() == LocationType.Event) _puzzlesButton.Hide();
@@ -203,7 +219,11 @@ public sealed class MainUIController : Component
         _collectCropButton.Hide(false);
     }
 
-    public void ShowMarketUpgradesNotify(bool show) => MarketUpgradesNotifyShown = show;
+    public void ShowMarketUpgradesNotify(bool show)
+    {
+        MarketUpgradesNotifyShown = show;
+        _upgradesNotify.SetActive(show);
+    }
 
     public void ShowSlotsUpgradesNotify(bool show) => SlotsUpgradesNotifyShown = show;
 
@@ -231,6 +251,16 @@ public sealed class MainUIController : Component
         TutorialManager.Instance.UpdateStep(TutorialAction.ClickPuzzlesButton);
         WindowsController.Instance?.Show<PuzzlesWindow>();
     }
+
+    /// <summary>The market button: the tutorial hears of it, then the market window opens.</summary>
+    public void OnUpgradeMarketButton()
+    {
+        TutorialManager.Instance.UpdateStep(TutorialAction.ClickUpgradesButton);
+        WindowsController.Instance?.Show<UpgradesWindow>();
+    }
+
+    /// <summary>The gems-plus button: the market opens on its store tab.</summary>
+    public void OnGemsPlusButton() => UpgradesWindow.ShowOnTab(UpgradeTab.Real);
 
     /// <summary>The change-location button: the farm gives way to the locations map.</summary>
     public void OnChangeLocationButton() => GameControllerN.Instance?.ShowLocationsMap();
@@ -301,6 +331,11 @@ public sealed class MainUIController : Component
         WindowStyle.Place(ui._changeLocationButton.GameObject.GetComponent<RectTransform>()!, new Vector2(1, 0), new Vector2(ModeButtonSize, ModeButtonSize), ModeButtonCentre with { X = -ModeButtonCentre.X });
         ui._changeLocationBtnObject.SetActive(false);
         ui._settingsButton = SettingsWindow.BuildHudButton(ui._mainUI);
+        ui._upgradeMarketButton = RoundButton(ui._mainUI, "UpgradeMarketButton", hud.roundButton, MarketHudButtons.MarketIcon, ModeButtonSize, ui.OnUpgradeMarketButton);
+        MarketHudButtons.PlaceMarketButton(ui._upgradeMarketButton, ModeButtonCentre, ModeButtonSize);
+        ui._upgradesNotify = MarketHudButtons.BuildBadge(ui._upgradeMarketButton.GameObject);
+        ui._gemsPlusButton = RoundButton(ui._mainUI, "GemsPlusButton", MarketHudButtons.PlusFace, null, MarketHudButtons.PlusSize, ui.OnGemsPlusButton);
+        MarketHudButtons.PlaceGemsPlusButton(ui._gemsPlusButton, SortingOrder);
         ui._closeUpgradeLikeModeButton = RoundButton(ui._mainUI, "CloseModeButton", hud.closeModeButton, null, ModeButtonSize * 0.82f, ui.OnCloseLikeUpgradeModeClick);
         ui._collectCropButton = CollectCropButton.Build(canvas);
         ui.collectCropTip = BuildCropTip(canvas);

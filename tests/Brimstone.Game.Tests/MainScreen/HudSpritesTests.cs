@@ -22,7 +22,7 @@ public sealed class HudSpritesTests : MainSceneFixture
 
     // The images the display has today, by what they show.
     private static Image[] Backs => [Counters.goldBack, Counters.seedsBack, Counters.gemsBack];
-    private static Image[] Buttons => [Ui._upgradeBtn._image!, Ui._changeLocationButton._image!];
+    private static Image[] Buttons => [Ui._upgradeBtn._image!, Ui._upgradeMarketButton._image!, Ui._changeLocationButton._image!];
 
     private static HudSettings HalloweenLook => EventsConfig.Instance.GetEventSetup(EventSetupId.CalendarHalloween).hudSettings!;
 

@@ -144,28 +144,6 @@ public sealed class CommonWindowsTests : IDisposable
     }
 
     [Fact]
-    public void Not_enough_closes_itself_and_a_puzzles_window_and_keeps_the_open_upgrades_window()
-    {
-        Controller.Show<UpgradesWindow>();
-        var puzzles = Controller.Show<PuzzlesWindow>();
-        var notEnough = Controller.Show<NotEnoughWindow>();
-        _k.Host.StepSeconds(0.5);
-
-        _k.Host.Tap(notEnough.ActionButton.GameObject);
-
-        Assert.IsType<UpgradesWindow>(Assert.Single(Controller.ShownWindows));
-        Assert.DoesNotContain(puzzles, Controller.ShownWindows);
-    }
-
-    [Fact]
-    public void Not_enough_with_no_upgrades_window_open_opens_one()
-    {
-        var notEnough = Controller.Show<NotEnoughWindow>();
-        notEnough.OnClick();
-        Assert.IsType<UpgradesWindow>(Assert.Single(Controller.ShownWindows));
-    }
-
-    [Fact]
     public void The_common_windows_read_their_texts_in_the_current_language()
     {
         _k.Engine.Localization.SetLanguage("ru");

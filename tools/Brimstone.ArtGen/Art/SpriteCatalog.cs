@@ -14,6 +14,7 @@ public static class SpriteCatalog
         list.AddRange(UiArt.Sprites());
         list.AddRange(SettingsArt.Sprites());
         list.AddRange(LocationArt.Sprites());
+        list.AddRange(MarketArt.Sprites());
 
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var s in list)

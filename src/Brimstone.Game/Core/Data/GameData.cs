@@ -1,19 +1,28 @@
 using System.Text.Json.Nodes;
+using Brimstone.Game.Features.Offers;
 
 namespace Brimstone.Game.Core.Data;
 
-/// <summary>The store products, kept as their elements in file order until the store reads them.</summary>
+/// <summary>The store catalogue: its products sorted by market order.</summary>
 public sealed class InAppLotsData : BaseGameData
 {
     public InAppLotsData() : base("in_app_lots") { }
 
-    public IReadOnlyList<JsonNode?> Elements { get; private set; } = Array.Empty<JsonNode?>();
+    public InAppLot[] Lots { get; private set; } = [];
 
     public override void Init(JsonArray data)
     {
-        var list = new List<JsonNode?>(data.Count);
-        foreach (var e in data) list.Add(e?.DeepClone());
-        Elements = list;
+        var lots = BalanceKeys.Elements(data, deployName, e => new InAppLot(e));
+        // A stable sort keeps file order among equal orders, which the catalogue does not promise anyway.
+        Lots = lots.OrderBy(l => l.MarketOrder).ToArray();
+    }
+
+    /// <summary>The first product, in market order, with exactly this id; null when the catalogue lacks it.</summary>
+    public InAppLot? GetLot(string itemId)
+    {
+        foreach (var lot in Lots)
+            if (string.Equals(lot.ItemId, itemId, StringComparison.Ordinal)) return lot;
+        return null;
     }
 }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimstone.Engine;
 using Brimstone.Game.Core.Configs;
+using Brimstone.Game.Farm;
 using UiButton = Brimstone.Engine.Button;
 
 namespace Brimstone.Game.Core.Ui;
@@ -11,26 +12,20 @@ namespace Brimstone.Game.Core.Ui;
 /// </summary>
 public sealed class NotEnoughWindow : BaseWindow
 {
-    private const string PuzzlesWindowName = "PuzzlesWindow";
-    private const string UpgradesWindowName = "UpgradesWindow";
-
     private UiButton _actionButton = null!;
 
     internal UiButton ActionButton => _actionButton;
 
     /// <summary>
-    /// Closes this window and a puzzles window under it, and brings up the upgrades window: the open one,
-    /// or a new one. The upgrades window's store tab is selected once that window offers its tabs.
+    /// Closes this window and a puzzles window under it, and brings up the store tab of the upgrades
+    /// window: the open one, or a new one.
     /// </summary>
     public void OnClick()
     {
         HideWindow();
-        var controller = WindowsController.Instance;
-        if (controller is null) return;
-        if (controller.FindWindowType(PuzzlesWindowName) is { } puzzles && controller.IsCurrentWindowEqual(puzzles))
-            controller.Hide(puzzles);
-        if (controller.FindWindowType(UpgradesWindowName) is { } upgrades && !controller.IsCurrentWindowEqual(upgrades))
-            controller.Show(upgrades);
+        if (WindowsController.Instance is not { } controller) return;
+        if (controller.IsCurrentWindowEqual<PuzzlesWindow>()) controller.Hide<PuzzlesWindow>();
+        UpgradesWindow.ShowOnTab(UpgradeTab.Real);
     }
 
     internal static NotEnoughWindow BuildTemplate(GameObject root)

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Brimstone.Game.Core;
 
 namespace Brimstone.Game.Features;
 
@@ -9,6 +10,9 @@ namespace Brimstone.Game.Features;
 /// </summary>
 public sealed class CrossPromoManager
 {
+    /// <summary>The badge state of the cross-promotion, shown on the settings buttons.</summary>
+    public ChangesNotifier NotifyChanger { get; } = new();
+
     /// <summary>Whether the behaviour was enabled when the manager was built.</summary>
     public bool IsCrossPromoEnabled { get; }
 

@@ -8,8 +8,15 @@ namespace Brimstone.Game.Features.Offers;
 /// </summary>
 public sealed class Payment
 {
+    public delegate void Callback();
+
     private static readonly ProcessWide<Payment> _instance = new(() => new Payment());
     public static Payment Instance => _instance.Value;
+
+    static Payment() => GameApp.OnReset(() => OnInappPurchased = null);
+
+    /// <summary>Raised after a store purchase has been completed and granted.</summary>
+    public static event Callback? OnInappPurchased;
 
     public bool IsInitialized { get; private set; }
 
@@ -24,4 +31,10 @@ public sealed class Payment
 
     /// <summary>Starts the store purchase of that product id; this build has no store, so nothing is bought.</summary>
     public void BuyInAppLot(string itemId) => GameLogger.Log(nameof(Payment), "Store not available: " + itemId);
+
+    /// <summary>The store implementation's purchase-granted report, passed on to the windows.</summary>
+    public void OnInappPurchasedCallback() => OnInappPurchased?.Invoke();
+
+    /// <summary>The price of a product as the player sees it; empty while the store does not know the product, which without a store is always.</summary>
+    public string GetInappLocalizedPrice(string itemId) => string.Empty;
 }
