@@ -1,7 +1,10 @@
+using System.Globalization;
 using System.Numerics;
 using Brimstone.Engine;
+using Brimstone.Game.Core;
 using Brimstone.Game.Core.Configs;
 using Brimstone.Game.Core.Profile;
+using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Core.Ui;
 using Brimstone.Game.Farm;
 using Brimstone.Game.Scenes;
@@ -46,11 +49,16 @@ public sealed class MainUIController : Component
     /// <summary>Opens the market window (the tutorial calls it the shovel).</summary>
     public HUDButton _upgradeMarketButton = null!;
     /// <summary>The market badge: a market upgrade can be bought.</summary>
-    public GameObject _upgradesNotify = null!;
+    public HudBadge _upgradesNotify = null!;
+    /// <summary>The slot-upgrade badge: every plot with goods can be raised.</summary>
+    public HudBadge upgradeSlotsNotify = null!;
+    /// <summary>The puzzles badge with the count of boxes waiting.</summary>
+    public HudBadge _puzzlesNotify = null!;
     /// <summary>Beside the gem counter: the market's store tab.</summary>
     public HUDButton _gemsPlusButton = null!;
 
     private HUDState _hudState = HUDState.Start;
+    private int _puzzlesCount = -1;
     private bool _locationsSubscribed;
 
     // Bound once, so each subscription is removed exactly as it was added.
@@ -58,6 +66,8 @@ public sealed class MainUIController : Component
     private readonly Action _onWindowShow, _onWindowHide, _onShowMap;
     private readonly Action<bool> _onLocationChanged;
     private readonly LocationsManager.GoodsPlaced _onGoodsPlaced;
+    private readonly UserResources.ConcreteResourceChanged _onGoldChanged;
+    private readonly PuzzleManagerN.Callback _onBuyBox;
 
     public MainUIController()
     {
@@ -67,6 +77,8 @@ public sealed class MainUIController : Component
         _onShowMap = OnShowMap;
         _onLocationChanged = OnLocationChanged;
         _onGoodsPlaced = OnGoodsPlaced;
+        _onGoldChanged = OnGoldChanged;
+        _onBuyBox = OnBuyBox;
     }
 
     /// <summary>The game mode the display was last switched to.</summary>
@@ -85,6 +97,10 @@ public sealed class MainUIController : Component
         ProfileManager.OnProgressStep += _onProgressStep;
         WindowsController.WindowsQueueStartEvent += _onWindowShow;
         WindowsController.WindowsQueueEndEvent += _onWindowHide;
+        PuzzleManagerN.OnAddBox += _onBuyBox;
+        var wallet = UserResources.Instance;
+        wallet.AddListener(ResourceType.Gold, _onGoldChanged);
+        wallet.AddListener(ResourceType.EventGold, _onGoldChanged);
     }
 
     protected override void OnDisable()
@@ -92,6 +108,10 @@ public sealed class MainUIController : Component
         ProfileManager.OnProgressStep -= _onProgressStep;
         WindowsController.WindowsQueueStartEvent -= _onWindowShow;
         WindowsController.WindowsQueueEndEvent -= _onWindowHide;
+        PuzzleManagerN.OnAddBox -= _onBuyBox;
+        var wallet = UserResources.Instance;
+        wallet.RemoveListener(ResourceType.Gold, _onGoldChanged);
+        wallet.RemoveListener(ResourceType.EventGold, _onGoldChanged);
     }
 
     protected override void OnDestroy()
@@ -152,7 +172,8 @@ public sealed class MainUIController : Component
                 break;
             case HUDState.Normal:
                 CommonRefresh();
-                ShowMarketUpgradesNotify(UpgradeManager.Instance.CanBuyMarketUpgrade());
+                CheckUpgrades();
+                ShowPuzzlesNotify(PuzzleManagerN.Instance.GetBoxCount() > 0);
                 GameControllerN.Instance?.CheckCollectCropAvailability();
                 break;
             case HUDState.UpgradeSlots:
@@ -160,8 +181,8 @@ public sealed class MainUIController : Component
                 _upgradeBtn.Hide();
                 _puzzlesButton.Hide();
                 _upgradeMarketButton.Hide();
-                _changeLocationButton.Hide();
                 _closeUpgradeLikeModeButton.Show();
+                HideGroup();
                 break;
             case HUDState.WindowShow:
                 // The close-mode button stays as it is.
@@ -169,7 +190,7 @@ public sealed class MainUIController : Component
                 _puzzlesButton.Hide();
                 _upgradeMarketButton.Hide();
                 _gemsPlusButton.Hide();
-                _changeLocationButton.Hide();
+                HideGroup();
                 break;
             case HUDState.Banjo:
                 OnProgressStep(ProfileManager.Instance.Progress);
@@ -199,6 +220,13 @@ public sealed class MainUIController : Component
         }
     }
 
+    // What a mode or a window puts away: the feature buttons of the plain farm and their badges.
+    private void HideGroup()
+    {
+        _changeLocationButton.Hide();
+        ShowPuzzlesNotify(false);
+    }
+
     private void CommonRefresh()
     {
         OnProgressStep(ProfileManager.Instance.Progress);
@@ -222,12 +250,55 @@ public sealed class MainUIController : Component
     public void ShowMarketUpgradesNotify(bool show)
     {
         MarketUpgradesNotifyShown = show;
-        _upgradesNotify.SetActive(show);
+        _upgradesNotify.GameObject.SetActive(show);
     }
 
-    public void ShowSlotsUpgradesNotify(bool show) => SlotsUpgradesNotifyShown = show;
+    public void ShowSlotsUpgradesNotify(bool show)
+    {
+        SlotsUpgradesNotifyShown = show;
+        upgradeSlotsNotify.GameObject.SetActive(show);
+    }
 
-    public void ShowPuzzlesNotify(bool show) => PuzzlesNotifyShown = show;
+    /// <summary>The puzzles badge pops in with the box count, or fades out.</summary>
+    public void ShowPuzzlesNotify(bool show)
+    {
+        PuzzlesNotifyShown = show;
+        if (show)
+        {
+            SetPuzzlesCount();
+            _puzzlesNotify.Show();
+        }
+        else _puzzlesNotify.Hide();
+    }
+
+    // The market and slot-upgrade badges follow what the gold can buy.
+    private void CheckUpgrades()
+    {
+        ShowMarketUpgradesNotify(UpgradeManager.Instance.CanBuyMarketUpgrade());
+        ShowSlotsUpgradesNotify(LocationsManager.Instance?.CanUpgradeAllNotEmptySlotsAtCurrentLocation() ?? false);
+    }
+
+    // Every change of the gold, in every display state.
+    private void OnGoldChanged(InfInt current, InfInt delta) => CheckUpgrades();
+
+    // A box came in: counted, and shown on the plain farm only.
+    private void OnBuyBox()
+    {
+        if (_hudState is not (HUDState.Start or HUDState.Normal)) return;
+        SetPuzzlesCount();
+        if (PuzzleManagerN.Instance.GetBoxCount() > 0) ShowPuzzlesNotify(true);
+    }
+
+    private void SetPuzzlesCount()
+    {
+        var count = PuzzleManagerN.Instance.GetBoxCount();
+        // Written only when it changed: the count's text is made once per count.
+        if (count != _puzzlesCount)
+        {
+            _puzzlesCount = count;
+            _puzzlesNotify.Text.Text = count.ToString(CultureInfo.InvariantCulture);
+        }
+    }
 
     // ---- the mode buttons ----
 
@@ -322,6 +393,8 @@ public sealed class MainUIController : Component
         var hud = SpriteConfig.Instance.hud;
         ui._upgradeBtn = RoundButton(ui._mainUI, "UpgradeSlotsButton", hud.roundButton, hud.upgradeSlotsIcon, ModeButtonSize, ui.OnUpgradeMode);
         ui._puzzlesButton = RoundButton(ui._mainUI, "PuzzlesButton", hud.roundButton, SpriteConfig.Instance.GetBoxSprite(BoxType.Gem), ModeButtonSize, ui.OnPuzzlesButton);
+        ui.upgradeSlotsNotify = HudBadge.Build(ui._upgradeBtn.GameObject);
+        ui._puzzlesNotify = HudBadge.Build(ui._puzzlesButton.GameObject, "");
         // Beside the slot-upgrade button in the bottom row.
         ui._puzzlesButton.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = ModeButtonCentre + new Vector2(ModeButtonSize + 28, 0);
         // In the bottom right corner, across from the mode buttons.
@@ -333,7 +406,7 @@ public sealed class MainUIController : Component
         ui._settingsButton = SettingsWindow.BuildHudButton(ui._mainUI);
         ui._upgradeMarketButton = RoundButton(ui._mainUI, "UpgradeMarketButton", hud.roundButton, MarketHudButtons.MarketIcon, ModeButtonSize, ui.OnUpgradeMarketButton);
         MarketHudButtons.PlaceMarketButton(ui._upgradeMarketButton, ModeButtonCentre, ModeButtonSize);
-        ui._upgradesNotify = MarketHudButtons.BuildBadge(ui._upgradeMarketButton.GameObject);
+        ui._upgradesNotify = HudBadge.Build(ui._upgradeMarketButton.GameObject);
         ui._gemsPlusButton = RoundButton(ui._mainUI, "GemsPlusButton", MarketHudButtons.PlusFace, null, MarketHudButtons.PlusSize, ui.OnGemsPlusButton);
         MarketHudButtons.PlaceGemsPlusButton(ui._gemsPlusButton, SortingOrder);
         ui._closeUpgradeLikeModeButton = RoundButton(ui._mainUI, "CloseModeButton", hud.closeModeButton, null, ModeButtonSize * 0.82f, ui.OnCloseLikeUpgradeModeClick);

@@ -7,12 +7,11 @@ namespace Brimstone.Game.MainScreen;
 
 /// <summary>
 /// The display's ways into the market: the market button in the bottom right corner, above the
-/// change-location button, with its badge, and the round plus at the end of the gem counter.
+/// change-location button, and the round plus at the end of the gem counter.
 /// </summary>
 internal static class MarketHudButtons
 {
     public const float PlusSize = 84;
-    public const float BadgeSize = 64;
 
     public static Sprite? MarketIcon => Optional("sprites/market/MarketShovel");
     public static Sprite? PlusFace => Optional("sprites/market/MarketPlus");
@@ -32,23 +31,6 @@ internal static class MarketHudButtons
         var canvas = button.AddComponent<Canvas>();
         canvas.OverrideSorting = true;
         canvas.SortingOrder = displaySortingOrder + 1;
-    }
-
-    /// <summary>The badge on a button's upper right; hidden until the display shows it.</summary>
-    public static GameObject BuildBadge(GameObject button)
-    {
-        var badge = WindowStyle.Panel(button, "Notify", Color.White);
-        badge.Sprite = Optional("sprites/ui/Badge");
-        if (badge.Sprite is null)
-        {
-            badge.Color = WindowStyle.Ember;
-            badge.CornerRadius = BadgeSize / 2;
-        }
-        WindowStyle.Place(badge.RectTransform, new Vector2(1, 1), new Vector2(BadgeSize), new Vector2(-BadgeSize / 3, -BadgeSize / 3));
-        var mark = WindowStyle.Text(badge.GameObject, "Mark", "!", 44, WindowStyle.Bone, bold: true);
-        mark.RectTransform.Stretch();
-        badge.GameObject.SetActive(false);
-        return badge.GameObject;
     }
 
     private static Sprite? Optional(string name) =>

@@ -83,12 +83,12 @@ public sealed class UpgradesWindowTests : MainSceneFixture
         Start();
         Plant(0);
         Hud.UpdateHUD(HUDState.Normal);
-        Assert.False(Hud._upgradesNotify.ActiveSelf);
+        Assert.False(Hud._upgradesNotify.GameObject.ActiveSelf);
 
         Wallet.Add(ResourceType.Gold, new InfInt(1_000_000), false);
         Hud.UpdateHUD(HUDState.Normal);
         Assert.True(UpgradeManager.Instance.CanBuyMarketUpgrade());
-        Assert.True(Hud._upgradesNotify.ActiveSelf);
+        Assert.True(Hud._upgradesNotify.GameObject.ActiveSelf);
     }
 
     // ---- tabs ----
