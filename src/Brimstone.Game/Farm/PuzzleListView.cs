@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimstone.Engine;
+using Brimstone.Game.Core.Ui;
 
 namespace Brimstone.Game.Farm;
 
@@ -59,23 +60,8 @@ public sealed class PuzzleListView : Component
     /// <summary>Builds the list filling <paramref name="parent"/>'s rectangle of <paramref name="width"/> units, with tiles of <paramref name="tileSize"/>.</summary>
     internal static PuzzleListView Build(GameObject parent, float width, float tileSize)
     {
-        var viewport = parent.CreateUiChild("PuzzleList");
-        viewport.GetComponent<RectTransform>()!.Stretch();
-        viewport.AddComponent<RectClip>();
-        // The drag surface: the tiles let the pointer through.
-        var surface = viewport.AddComponent<Image>();
-        surface.Color = Color.White.WithAlpha(0);
-        surface.RaycastTarget = true;
-        var content = viewport.CreateUiChild("Content").GetComponent<RectTransform>()!;
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
-        content.AnchoredPosition = Vector2.Zero;
+        var (viewport, content, scroll) = WindowStyle.VerticalScroll(parent, "PuzzleList");
         var list = viewport.AddComponent<PuzzleListView>();
-        var scroll = viewport.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Horizontal = false;
         list._scroll = scroll;
         list._contentRect = content;
         list._tileSize = tileSize;

@@ -64,26 +64,11 @@ public sealed class UpgradeListView : Component
     /// <summary>Builds the list of one tab filling <paramref name="parent"/>'s rectangle of <paramref name="width"/> units.</summary>
     internal static UpgradeListView Build(GameObject parent, string name, UpgradeTab tabType, float width)
     {
-        var viewport = parent.CreateUiChild(name);
-        viewport.GetComponent<RectTransform>()!.Stretch();
-        viewport.AddComponent<RectClip>();
-        // The drag surface: the tiles let the pointer through, save their buttons.
-        var surface = viewport.AddComponent<Image>();
-        surface.Color = Color.White.WithAlpha(0);
-        surface.RaycastTarget = true;
-        var content = viewport.CreateUiChild("Content").GetComponent<RectTransform>()!;
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
-        content.AnchoredPosition = Vector2.Zero;
+        var (viewport, content, _) = WindowStyle.VerticalScroll(parent, name);
         var tab = viewport.AddComponent<ScrollTab>();
         tab.scroll = content;
         tab.tabType = tabType;
         var list = viewport.AddComponent<UpgradeListView>();
-        var scroll = viewport.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Horizontal = false;
         list._tab = tab;
         list._width = width;
         return list;

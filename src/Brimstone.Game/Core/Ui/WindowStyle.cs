@@ -161,6 +161,31 @@ public static class WindowStyle
     /// <summary>The sprite when it can stretch: only with nine-slice borders.</summary>
     public static Sprite? Sliceable(Sprite? sprite) => sprite is { Border.IsZero: false } ? sprite : null;
 
+    /// <summary>
+    /// A list that scrolls up and down, filling <paramref name="parent"/>: a clipped viewport that takes the
+    /// drag (its items let the pointer through, save their buttons) over a content rectangle hung from its
+    /// top edge, which the items fill downwards.
+    /// </summary>
+    public static (GameObject Viewport, RectTransform Content, ScrollRect Scroll) VerticalScroll(GameObject parent, string name)
+    {
+        var viewport = parent.CreateUiChild(name);
+        viewport.GetComponent<RectTransform>()!.Stretch();
+        viewport.AddComponent<RectClip>();
+        var surface = viewport.AddComponent<Image>();
+        surface.Color = Color.White.WithAlpha(0);
+        surface.RaycastTarget = true;
+        var content = viewport.CreateUiChild("Content").GetComponent<RectTransform>()!;
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = Vector2.Zero;
+        content.AnchoredPosition = Vector2.Zero;
+        var scroll = viewport.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Horizontal = false;
+        return (viewport, content, scroll);
+    }
+
     /// <summary>Puts a rectangle at an anchor point of its parent with a size and an offset.</summary>
     public static RectTransform Place(RectTransform rect, Vector2 anchor, Vector2 size, Vector2 offset = default)
     {
