@@ -357,6 +357,24 @@ public sealed class MarketUpgradesTests : MainSceneFixture
         Assert.Equal(N(50 * 16), Market.GetUpgrade(ResourceType.Gems, UpgradeType.MultiProfit, LocationType.Normal)!.CurrentPrice.Amount);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void A_gems_multi_profit_row_with_a_factor_below_two_keeps_its_origin_price(int factor)
+    {
+        StartGame();
+        NormalInfo.GemsMultiProfit = N(8);
+        var gems = Stored(ResourceType.Gems);
+        var index = gems.FindIndex(o => o.Data.Type == UpgradeType.MultiProfit && o.Data.LocationType == LocationType.Normal);
+        gems[index] = new UpgradeInfo(Row("{\"id\": 71, \"upgradeType\": \"MultiProfit\", \"parameter\": " + factor +
+            ", \"slotNumber\": -1, \"priceType\": \"Gems\", \"repeatable\": true, \"priceGems\": 50, \"locationType\": \"Normal\"}"));
+
+        // Loading prices the multi-profit from the multiplier bought; such a factor could never divide it down.
+        Market.Deserialize(Market.Serialize());
+
+        Assert.Equal(N(50), gems[index].CurrentPrice.Amount);
+    }
+
     // ---- the gems-for-video product ----
 
     [Fact]
