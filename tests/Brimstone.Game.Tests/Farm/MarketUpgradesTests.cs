@@ -357,6 +357,35 @@ public sealed class MarketUpgradesTests : MainSceneFixture
         Assert.Equal(N(50 * 16), Market.GetUpgrade(ResourceType.Gems, UpgradeType.MultiProfit, LocationType.Normal)!.CurrentPrice.Amount);
     }
 
+    [Fact]
+    public void An_offer_bought_already_or_replaced_by_a_crop_is_refused_and_nothing_is_paid()
+    {
+        StartGame();
+        var slot = Plant(0);
+        var bought = Buy(1);
+        var income = slot.GetIncome();
+        var events = 0;
+        void Count(MarketUpgradeData _) => events++;
+        UpgradeManager.OnBuyUpgradeEvent += Count;
+        try
+        {
+            // A tile still showing the one-off offer it just sold.
+            Wallet.SetValue(ResourceType.Gold, N(1_000_000), true);
+            Market.BuyUpgrade(bought, false);
+            Assert.Equal(N(1_000_000), Wallet.GetValue(ResourceType.Gold));
+            Assert.Equal(income, slot.GetIncome());
+
+            // A crop refills the market with fresh offers; the tile's old one is gone with it.
+            var stale = Offer(2);
+            Market.ResetOnCrop(LocationType.Normal);
+            Market.BuyUpgrade(stale, false);
+            Assert.Equal(N(1_000_000), Wallet.GetValue(ResourceType.Gold));
+            Assert.Equal(0, events);
+        }
+        finally { UpgradeManager.OnBuyUpgradeEvent -= Count; }
+        Assert.Contains(Console, l => l.Message.Contains("is not in the market any more"));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(0)]
