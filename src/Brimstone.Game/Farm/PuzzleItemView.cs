@@ -82,7 +82,7 @@ public sealed class PuzzleItemView
                 Look(_parts4, PartLook.Opened);
                 foreach (var part in opened)
                     if ((uint)part < (uint)_partsBlocked.Length) _partsBlocked[part].GameObject.SetActive(false);
-                _grids[0].SetActive(any);
+                _grids[0].SetActive(true);
                 break;
             case PuzzleLevel.Simple:
                 _partsObjects[0].SetActive(true);
@@ -201,15 +201,16 @@ public sealed class PuzzleItemView
         icon.PreserveAspect = true;
         view._goodsIcon = icon;
 
-        view._partsObjects[0] = Cells(board.GameObject, "Parts4", 2, inner, view._parts4);
-        view._partsObjects[1] = Cells(board.GameObject, "Parts9", 3, inner, view._parts9);
-        view._partsObjects[2] = Cells(board.GameObject, "Parts16", 4, inner, view._parts16);
-        view._partsObjects[3] = Cells(board.GameObject, "Covers", 2, inner, view._partsBlocked);
+        view._partsObjects[0] = Cells(board.GameObject, "Parts4", 2, inner, CellGap, view._parts4);
+        view._partsObjects[1] = Cells(board.GameObject, "Parts9", 3, inner, CellGap, view._parts9);
+        view._partsObjects[2] = Cells(board.GameObject, "Parts16", 4, inner, CellGap, view._parts16);
+        // The covers meet edge to edge, so nothing of the picture shows between them; the grid marks the seams.
+        view._partsObjects[3] = Cells(board.GameObject, "Covers", 2, inner, 0, view._partsBlocked);
         for (var i = 0; i < view._partsBlocked.Length; i++)
         {
             var cover = view._partsBlocked[i];
             cover.Color = WindowStyle.Ash;
-            cover.CornerRadius = 10;
+            cover.CornerRadius = 0;
             var mark = WindowStyle.Text(cover.GameObject, "Mark", "?", inner / 5, WindowStyle.GoldDark, bold: true);
             mark.RectTransform.Stretch();
         }
@@ -237,7 +238,7 @@ public sealed class PuzzleItemView
     public static float CellSize(float size, int side) => (size - 2 * Rim) / side;
 
     // Part numbers run row by row from the top left.
-    private static GameObject Cells(GameObject board, string name, int side, float inner, Image[] cells)
+    private static GameObject Cells(GameObject board, string name, int side, float inner, float gap, Image[] cells)
     {
         var group = board.CreateUiChild(name);
         group.GetComponent<RectTransform>()!.Stretch();
@@ -246,7 +247,7 @@ public sealed class PuzzleItemView
         {
             var (row, col) = Math.DivRem(i, side);
             var image = WindowStyle.Panel(group, "Part" + i, Color.White, 6);
-            WindowStyle.Place(image.RectTransform, new Vector2(0, 1), new Vector2(cell - 2 * CellGap),
+            WindowStyle.Place(image.RectTransform, new Vector2(0, 1), new Vector2(cell - 2 * gap),
                 new Vector2((col + 0.5f) * cell, -(row + 0.5f) * cell));
             cells[i] = image;
         }

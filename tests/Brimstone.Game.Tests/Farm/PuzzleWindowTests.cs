@@ -212,6 +212,14 @@ public sealed class PuzzleWindowTests : MainSceneFixture
         }
         Assert.Equal(ScriptLocalization.Get(GoodsFor(0).Name), items[all.IndexOf(simple)].NameText!.Text);
 
+        // A locked puzzle hides its whole picture: the covers lie on it edge to edge.
+        var blocked = items[all.FindIndex(p => p.Level == PuzzleLevel.Blocked)].View;
+        var picture = blocked.Icon.RectTransform.GetCanvasRect();
+        var covers = blocked.Covers.Select(c => c.RectTransform.GetCanvasRect()).ToList();
+        Assert.All(covers, c => Assert.True(c.XMin >= picture.XMin - 0.01f && c.XMax <= picture.XMax + 0.01f &&
+                                            c.YMin >= picture.YMin - 0.01f && c.YMax <= picture.YMax + 0.01f));
+        Assert.Equal(picture.Width * picture.Height, covers.Sum(c => c.Width * c.Height), 0.5f);
+
         var simpleView = items[all.IndexOf(simple)].View;
         var (side, parts) = simpleView.TopGroup;
         Assert.Equal(2, side);
