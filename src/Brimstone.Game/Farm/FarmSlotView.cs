@@ -506,7 +506,8 @@ public sealed class FarmSlotView : Component
             hand.SetActive(false);
             return;
         }
-        if (TutorialManager.Instance.GetStepsCount() > 0 || WindowsController.IsAnyWindowOpened() ||
+        // The hand teaches buying a plot: a planted one keeps its purchase price but has nothing left to buy.
+        if (!model.IsEmpty || TutorialManager.Instance.GetStepsCount() > 0 || WindowsController.IsAnyWindowOpened() ||
             !UserResources.Instance.IsEnough(model.SlotPrice))
             hand.SetActive(false);
         else if (!hand.ActiveSelf)

@@ -160,7 +160,7 @@ public sealed class FarmSlotViewTests : ProfileFixture
     }
 
     [Fact]
-    public void The_tutorial_hand_points_at_an_affordable_plot_until_the_second_slot_is_bought()
+    public void The_tutorial_hand_points_at_an_affordable_empty_plot_until_the_second_slot_is_bought()
     {
         var model = Empty(0, 3, LocationType.Event);
         var view = View(model);
@@ -173,6 +173,13 @@ public sealed class FarmSlotViewTests : ProfileFixture
         Assert.True(view.IsFingerEnabled);
         Assert.True(Drawn(Part(view, "Tutorial hand")));
         Assert.Equal(1, Logged("AnalyticsManager SendEventTutorialStep T08_SecondSlotUnlocked"));
+
+        // A planted plot has nothing left to buy: its hand goes, however rich the player.
+        var planted = WithGoods(1);
+        var plantedView = View(planted);
+        Wallet.SetValue(ResourceType.Gold, N(1_000_000), silent: true);
+        plantedView.UpdateTutorHand(planted);
+        Assert.False(plantedView.IsFingerEnabled);
 
         Profile.MarkSlotBought();
         view.UpdateTutorHand(model);
