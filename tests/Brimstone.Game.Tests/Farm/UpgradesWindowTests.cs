@@ -512,6 +512,21 @@ public sealed class UpgradesWindowTests : MainSceneFixture
     }
 
     [Fact]
+    public void A_gems_for_video_limit_of_no_videos_disables_the_tile_without_restarting_a_countdown_every_frame()
+    {
+        Start();
+        GameConfig.Instance.gemsForVideoSettings.MaxVideosPerDay = 0;
+        var window = Open();
+        window.ShowTab(UpgradeTab.Real);
+        var tile = window.InApps.Items.Single(i => i.InAppInfo!.ItemId == "gemsForVideoAd");
+        T.Host.StepSeconds(1);
+
+        Assert.Equal("0/0", tile._videoTimerText.Text);
+        Assert.False(tile._button.Interactable);
+        Assert.False(tile.IsCountdownRunning);
+    }
+
+    [Fact]
     public void The_first_gold_offer_out_of_reach_is_offered_for_a_video_once_the_cool_down_has_passed()
     {
         Start();
