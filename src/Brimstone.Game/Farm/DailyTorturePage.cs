@@ -38,8 +38,9 @@ public sealed class DailyTorturePage : Component
 
     protected override void OnEnable()
     {
-        SetCurrentState();
+        // Listening first: the first look at the day may pick a new puzzle, whose change must reach the page.
         PuzzleManagerN.DailyTorturePuzzleChangedEvent += _onPuzzleChanged;
+        SetCurrentState();
     }
 
     protected override void OnDisable()
@@ -86,8 +87,10 @@ public sealed class DailyTorturePage : Component
         ShowPicture(shopClosedSprite);
         titleText.Text = ScriptLocalization.Get(PurchasedTerm);
         buyButton.ResetToHide();
-        UpdateTimer();
+        // Started before the first tick: a tick that finds a new day turns the page to the offer, and that
+        // stops this timer rather than leave it writing over the offer.
         _disposables = Engine.Timers.Every(TimeSpan.FromSeconds(1), UpdateTimer, this);
+        UpdateTimer();
     }
 
     // The time left until the game clock's next midnight; on a new day the torture is picked again,

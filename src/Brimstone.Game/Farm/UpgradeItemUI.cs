@@ -345,11 +345,13 @@ public sealed class UpgradeItemUI : Component
         }
         else
         {
-            WriteCountdown(TimeLeftToReset());
+            var left = TimeLeftToReset();
+            WriteCountdown(left);
             if (GameObject.ActiveInHierarchy)
             {
                 StopCountdown();
-                _countdown = StartTask(Countdown());
+                // A limit of no videos at all has no reset to wait for: a countdown would end and start again every frame.
+                if (left > TimeSpan.Zero) _countdown = StartTask(Countdown());
             }
         }
         firstPurchaseDescription.GameObject.SetActive(false);

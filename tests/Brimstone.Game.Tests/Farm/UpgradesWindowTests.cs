@@ -191,6 +191,31 @@ public sealed class UpgradesWindowTests : MainSceneFixture
         Assert.Contains(page.descriptionText.Text, new[] { left, left + TimeSpan.FromSeconds(1) }.Select(TimeFormatter.LocalizedFormatTime));
     }
 
+    [Fact]
+    public void A_torture_bought_yesterday_gives_way_to_the_next_days_offer_when_the_page_opens_after_midnight()
+    {
+        Start();
+        Profile.TutorialState = TutorialStep.Completed;
+        SetTortureVariant(RandomDailyTortureByRealBehavior.Variant.OnePerDay);
+        var puzzles = PuzzleManagerN.Instance;
+        puzzles.OnDailyTorturePurchased();
+        // Past the next midnight, before anything picks the new day's puzzle.
+        T.Clock.Advance(TimeSpan.FromDays(1) - ServerTime.NowTime.TimeOfDay + TimeSpan.FromMinutes(1));
+        var window = Open();
+
+        var page = window.DailyTorturePage;
+        Assert.Equal(ServerTime.NowTime.Date, puzzles.DailyTortureDay);
+        Assert.False(page.IsTimerState);
+        Assert.Equal("Torture of the day", page.titleText.Text);
+        Assert.True(page.buyButton.GameObject.ActiveSelf);
+        var goods = ScriptLocalization.Get(puzzles.DailyTorturePuzzle!.GoodsData!.Name);
+        Assert.Equal(goods, page.descriptionText.Text);
+        // No countdown of the closed shop writes over the offer.
+        T.Host.StepSeconds(3);
+        Assert.Equal(goods, page.descriptionText.Text);
+        Assert.False(page.IsTimerState);
+    }
+
     // ---- lists ----
 
     public static TheoryData<ProgressStep, bool> GemBoxSteps => new()
@@ -484,6 +509,21 @@ public sealed class UpgradesWindowTests : MainSceneFixture
         Assert.False(tile.IsCountdownRunning);
         Assert.Equal("Watch a video for 5 gems", tile._videoAdDesc.Text);
         Assert.Equal(0, Profile.VideosForGemsWatched);
+    }
+
+    [Fact]
+    public void A_gems_for_video_limit_of_no_videos_disables_the_tile_without_restarting_a_countdown_every_frame()
+    {
+        Start();
+        GameConfig.Instance.gemsForVideoSettings.MaxVideosPerDay = 0;
+        var window = Open();
+        window.ShowTab(UpgradeTab.Real);
+        var tile = window.InApps.Items.Single(i => i.InAppInfo!.ItemId == "gemsForVideoAd");
+        T.Host.StepSeconds(1);
+
+        Assert.Equal("0/0", tile._videoTimerText.Text);
+        Assert.False(tile._button.Interactable);
+        Assert.False(tile.IsCountdownRunning);
     }
 
     [Fact]
