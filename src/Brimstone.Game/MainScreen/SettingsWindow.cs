@@ -217,11 +217,24 @@ public sealed class SettingsWindow : BaseWindow
 
     // ---- the support mail ----
 
-    /// <summary>The mail link: the support address with the escaped subject and body.</summary>
-    internal static string BuildSupportMailAddress() =>
-        "mailto:" + BuildConfig.Instance.supportMailAddress
-        + "?subject=" + Helper.GetMyEscapeURL(SupportMailSubject())
-        + "&body=" + Helper.GetMyEscapeURL(SupportMailBody());
+    /// <summary>
+    /// The longest mail link handed on. The mail program receives the link on its command line, which
+    /// holds 32767 characters on Windows; a longer link would open no mail at all.
+    /// </summary>
+    public const int MaxMailLinkLength = 30_000;
+
+    /// <summary>
+    /// The mail link: the support address with the escaped subject and body. The body ends with as many
+    /// of the session log's newest whole lines as the link has room for.
+    /// </summary>
+    internal static string BuildSupportMailAddress()
+    {
+        var link = "mailto:" + BuildConfig.Instance.supportMailAddress
+            + "?subject=" + Helper.GetMyEscapeURL(SupportMailSubject())
+            + "&body=" + Helper.GetMyEscapeURL(SupportMailDiagnostics() + MailLineBreak);
+        var log = GameLogManager.Instance?.GetCurrentSessionLog() ?? "";
+        return link + Helper.GetMyEscapeURL(log[NewestLinesStart(log, MaxMailLinkLength - link.Length)..]);
+    }
 
     /// <summary>"{title} - {platform version} - {UTC now}".</summary>
     internal static string SupportMailSubject()
@@ -231,14 +244,32 @@ public sealed class SettingsWindow : BaseWindow
             title, BuildConfig.Instance.GetPlatformVersion(), GameApp.Engine.Clock.UtcNow.ToString(CultureInfo.InvariantCulture));
     }
 
-    internal static string SupportMailBody() => string.Join("\n\n",
+    private const string MailLineBreak = "\n\n";
+
+    // The body's lines before the session log.
+    private static string SupportMailDiagnostics() => string.Join(MailLineBreak,
         MailSeparator,
         "FirebaseUserId: " + FirebaseStorageManager.Instance.CurrentUserId,
         "Model: " + DeviceModel,
         "OS: " + RuntimeInformation.OSDescription,
         "Version: " + BuildConfig.Instance.GetVersion(),
-        MailSeparator,
-        GameLogManager.Instance?.GetCurrentSessionLog() ?? "");
+        MailSeparator);
+
+    // Where the newest whole lines of the log begin whose escaped text takes at most room characters.
+    // Escaping works character by character, and a cut after a line break splits no character.
+    private static int NewestLinesStart(string log, int room)
+    {
+        var start = log.Length;
+        var used = 0;
+        while (start > 0)
+        {
+            var lineStart = start < 2 ? 0 : log.LastIndexOf('\n', start - 2) + 1;
+            used += Helper.GetMyEscapeURL(log[lineStart..start]).Length;
+            if (used > room) break;
+            start = lineStart;
+        }
+        return start;
+    }
 
     // A desktop has no model name of its own; its kind and processor stand for it.
     private static string DeviceModel => "Desktop " + RuntimeInformation.OSArchitecture;

@@ -297,6 +297,30 @@ public sealed class SettingsTests : MainSceneFixture
         Assert.StartsWith(log, Session);
     }
 
+    [Fact]
+    public void After_a_long_session_the_support_mail_still_opens_with_the_latest_part_of_the_log()
+    {
+        StartGame();
+        // Hours of play: far more log than one mail link can carry, Cyrillic included.
+        for (var i = 0; i < 6000; i++) GameLogManager.Instance!.Log(string.Format(CultureInfo.InvariantCulture, "Долгая сессия, строка {0}", i));
+        Tap(OpenSettings().SupportButton);
+
+        var link = Assert.Single(T.Host.UrlOpener.Opened);
+        // Filled up to the limit, with the room a line might leave.
+        Assert.InRange(link.Length, SettingsWindow.MaxMailLinkLength - 300, SettingsWindow.MaxMailLinkLength);
+        var body = Uri.UnescapeDataString(link[(link.IndexOf("&body=", StringComparison.Ordinal) + "&body=".Length)..]);
+        var lines = body.Split("\n\n");
+        Assert.Equal("________", lines[0]);
+        Assert.Equal("Version: 0.1.0", lines[4]);
+        Assert.Equal("________", lines[5]);
+        // The newest lines are the ones kept, whole, and up to the moment of the tap.
+        var log = string.Join("\n\n", lines[6..]);
+        Assert.Contains("Долгая сессия, строка 5999", log);
+        Assert.DoesNotContain("строка 0\n", log);
+        Assert.Contains("\n" + log, Session);
+        Assert.True(Session.Length > log.Length);
+    }
+
     [Theory]
     [InlineData("English")]
     [InlineData("Russian")]
