@@ -165,13 +165,14 @@ public sealed class GameEngine
         Web.Dispose();
     }
 
-    /// <summary>
-    /// Opens an absolute http or https address in the browser, or a "mailto:" link in the mail program;
-    /// refuses anything else with false.
-    /// </summary>
-    public bool OpenUrl(string url)
+    /// <summary>Opens an absolute http or https address in the browser; refuses anything else with false.</summary>
+    public bool OpenUrl(string url) => WebAddress.TryParse(url, out var uri) && Open(uri);
+
+    /// <summary>Opens a "mailto:" link with an address in the mail program; refuses anything else with false.</summary>
+    public bool OpenMail(string link) => WebAddress.TryParseMail(link, out var uri) && Open(uri);
+
+    private bool Open(Uri uri)
     {
-        if (!WebAddress.TryParse(url, out var uri) && !WebAddress.TryParseMail(url, out uri)) return false;
         try { UrlOpener.Open(uri.AbsoluteUri); }
         catch (Exception e) { ReportException(e, UrlOpener); return false; }
         return true;

@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Brimstone.Engine;
 
-/// <summary>Hands a web address to the system. Callers go through <see cref="GameEngine.OpenUrl"/>, which filters it.</summary>
+/// <summary>Hands a web address or mail link to the system. Callers go through <see cref="GameEngine.OpenUrl"/> or <see cref="GameEngine.OpenMail"/>, which filter it.</summary>
 public interface IUrlOpener
 {
     /// <summary>Hands the address on; throws when the system cannot open it.</summary>

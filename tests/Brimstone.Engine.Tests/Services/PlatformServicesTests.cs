@@ -16,6 +16,7 @@ public class PlatformServicesTests
     [InlineData("http://", null)]
     [InlineData("https:example.com", null)]
     [InlineData("", null)]
+    [InlineData("mailto:devil@example.com", null)]
     public void Only_absolute_http_and_https_addresses_are_opened(string url, string? opened)
     {
         using var host = new HeadlessHost();
@@ -35,10 +36,11 @@ public class PlatformServicesTests
     [InlineData("mailtox:devil@example.com", null)]
     [InlineData("news:devil@example.com", null)]
     [InlineData("tel:+123456", null)]
+    [InlineData("https://example.com/", null)]
     public void Mail_links_with_an_address_are_opened_and_no_other_scheme_is(string url, string? opened)
     {
         using var host = new HeadlessHost();
-        Assert.Equal(opened is not null, host.Engine.OpenUrl(url));
+        Assert.Equal(opened is not null, host.Engine.OpenMail(url));
         Assert.Equal(opened is null ? [] : new[] { opened }, host.UrlOpener.Opened);
     }
 

@@ -202,7 +202,7 @@ public sealed class WidgetTests : IDisposable
         label.Font = font;
         label.FontSize = 20;
         label.Text = "Go <link=\"https://brimstone.test/terms\">terms</link> <link=\"file:///etc/passwd\">file</link> "
-            + "<link=\"javascript:alert(1)\">js</link> <link=\"\">none</link>";
+            + "<link=\"javascript:alert(1)\">js</link> <link=\"\">none</link> <link=\"mailto:devil@example.com\">mail</link>";
         go.AddComponent<TextLink>()._textWithLinks = label;
         var lines = new List<string>();
         void OnLog(string message, string stack, LogLevel level) => lines.Add(message);
@@ -217,6 +217,7 @@ public sealed class WidgetTests : IDisposable
             TapAfter("Go terms ");
             TapAfter("Go terms file js ");
             TapAfter("");
+            TapAfter("Go terms file js none ");
             Assert.Empty(_t.Host.UrlOpener.Opened);
 
             TapAfter("Go ");
