@@ -93,6 +93,32 @@ public sealed class HudButtonTests : IDisposable
         Assert.True(button.interactable);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_jump_to_rest_during_a_show_or_hide_is_not_undone_when_that_animation_would_have_ended(bool withText)
+    {
+        var button = withText ? (HUDButton)Build<HUDButtonWithTextInteractable>() : Build<HUDButton>();
+        button.ResetToShow();
+        button.Hide();
+        _t.Host.StepSeconds(0.05);
+        button.ResetToShow();
+        Assert.False(button.IsShowHideAnimationActive());
+        _t.Host.StepSeconds(0.5);
+        Assert.True(button.GameObject.ActiveSelf);
+        Assert.Equal(Vector2.One, button.Transform.LocalScale);
+        Assert.True(button.interactable);
+
+        button.ResetToHide();
+        button.Show();
+        _t.Host.StepSeconds(0.05);
+        button.ResetToHide();
+        _t.Host.StepSeconds(0.5);
+        Assert.False(button.GameObject.ActiveSelf);
+        Assert.Equal(Vector2.Zero, button.Transform.LocalScale);
+        Assert.False(button.interactable);
+    }
+
     [Fact]
     public void Show_on_a_shown_button_starts_nothing()
     {

@@ -83,6 +83,7 @@ public class HUDButton : Component, IPointerDownHandler, IPointerUpHandler
 
     public virtual void ResetToHide()
     {
+        StopLastSequence();
         interactable = false;
         Transform.LocalScale = System.Numerics.Vector2.Zero;
         if (_image is not null) _image.Alpha = 0f;
@@ -91,6 +92,7 @@ public class HUDButton : Component, IPointerDownHandler, IPointerUpHandler
 
     public virtual void ResetToShow()
     {
+        StopLastSequence();
         GameObject.SetActive(true);
         interactable = true;
         Transform.LocalScale = System.Numerics.Vector2.One;
@@ -125,6 +127,13 @@ public class HUDButton : Component, IPointerDownHandler, IPointerUpHandler
         if (_lastSequence is { IsActive: true } running) running.Kill(complete: true);
     }
 
+    /// <summary>Drops a running show or hide where it stands, so it cannot undo a jump to a resting state.</summary>
+    protected void StopLastSequence()
+    {
+        _lastSequence?.Kill();
+        _lastSequence = null;
+    }
+
     private void OnShown()
     {
         _lastSequence = null;
@@ -150,6 +159,7 @@ public class HUDButtonWithText : HUDButton
     /// <summary>Jumps to hidden; the interactable state is left as it is.</summary>
     public override void ResetToHide()
     {
+        StopLastSequence();
         GameObject.SetActive(false);
         Transform.LocalScale = System.Numerics.Vector2.Zero;
         if (_canvasGroup is not null) _canvasGroup.Alpha = 0f;
@@ -158,6 +168,7 @@ public class HUDButtonWithText : HUDButton
     /// <summary>Jumps to shown; the interactable state is left as it is.</summary>
     public override void ResetToShow()
     {
+        StopLastSequence();
         GameObject.SetActive(true);
         Transform.LocalScale = System.Numerics.Vector2.One;
         if (_canvasGroup is not null) _canvasGroup.Alpha = 1f;
