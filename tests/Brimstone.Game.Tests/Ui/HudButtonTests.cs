@@ -93,6 +93,26 @@ public sealed class HudButtonTests : IDisposable
         Assert.True(button.interactable);
     }
 
+    [Fact]
+    public void Hide_during_a_show_leaves_the_hidden_button_refusing_taps_until_its_next_show_ends()
+    {
+        var button = Build<HUDButton>(wrapped: true);
+        button.ResetToHide();
+        button.Show();
+        _t.Host.StepSeconds(0.05);
+
+        button.Hide();
+        Assert.False(button.interactable);
+        Assert.False(button.Button!.Interactable);
+        TimeWhen(() => !button.GameObject.ActiveSelf);
+        Assert.False(button.interactable);
+
+        button.Show();
+        Assert.False(button.interactable);
+        TimeWhen(() => !button.IsShowHideAnimationActive());
+        Assert.True(button.interactable);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

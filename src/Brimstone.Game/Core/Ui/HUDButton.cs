@@ -55,8 +55,9 @@ public class HUDButton : Component, IPointerDownHandler, IPointerUpHandler
     /// <summary>Refuses taps at once and fades out, also when already hidden.</summary>
     public void Hide()
     {
-        interactable = false;
+        // A show cut short ends by making the button interactable, so it is ended before taps are refused.
         CompleteLastSequence();
+        interactable = false;
         PlayHideAnimation();
     }
 
