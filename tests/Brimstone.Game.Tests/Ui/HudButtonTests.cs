@@ -140,6 +140,21 @@ public sealed class HudButtonTests : IDisposable
     }
 
     [Fact]
+    public void A_button_with_text_jumped_to_shown_during_its_show_takes_taps_as_the_show_would_have_left_it()
+    {
+        var button = Build<HUDButtonWithText>(wrapped: true);
+        button.ResetToShow();
+        button.Hide();
+        _t.Host.StepSeconds(0.3);
+        button.Show();
+        _t.Host.StepSeconds(0.05);
+        button.ResetToShow();
+        Assert.True(button.interactable);
+        Assert.True(button.Button!.Interactable);
+        Assert.Equal(1f, button._canvasGroup!.Alpha);
+    }
+
+    [Fact]
     public void Show_on_a_shown_button_starts_nothing()
     {
         var button = Build<HUDButton>();

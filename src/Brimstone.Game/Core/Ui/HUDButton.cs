@@ -84,7 +84,7 @@ public class HUDButton : Component, IPointerDownHandler, IPointerUpHandler
 
     public virtual void ResetToHide()
     {
-        StopLastSequence();
+        CompleteLastSequence();
         interactable = false;
         Transform.LocalScale = System.Numerics.Vector2.Zero;
         if (_image is not null) _image.Alpha = 0f;
@@ -93,7 +93,7 @@ public class HUDButton : Component, IPointerDownHandler, IPointerUpHandler
 
     public virtual void ResetToShow()
     {
-        StopLastSequence();
+        CompleteLastSequence();
         GameObject.SetActive(true);
         interactable = true;
         Transform.LocalScale = System.Numerics.Vector2.One;
@@ -123,16 +123,10 @@ public class HUDButton : Component, IPointerDownHandler, IPointerUpHandler
     protected void PlayHide(IAlphaTarget? faded) =>
         _lastSequence = ShowHideAnimation.Hide(Engine.Tweens, Transform, faded).OnComplete(_onHidden ??= OnHidden);
 
-    private void CompleteLastSequence()
+    /// <summary>Ends a running show or hide at once, so that it cannot undo what follows (a jump to a resting state too).</summary>
+    protected void CompleteLastSequence()
     {
         if (_lastSequence is { IsActive: true } running) running.Kill(complete: true);
-    }
-
-    /// <summary>Drops a running show or hide where it stands, so it cannot undo a jump to a resting state.</summary>
-    protected void StopLastSequence()
-    {
-        _lastSequence?.Kill();
-        _lastSequence = null;
     }
 
     private void OnShown()
@@ -160,7 +154,7 @@ public class HUDButtonWithText : HUDButton
     /// <summary>Jumps to hidden; the interactable state is left as it is.</summary>
     public override void ResetToHide()
     {
-        StopLastSequence();
+        CompleteLastSequence();
         GameObject.SetActive(false);
         Transform.LocalScale = System.Numerics.Vector2.Zero;
         if (_canvasGroup is not null) _canvasGroup.Alpha = 0f;
@@ -169,7 +163,7 @@ public class HUDButtonWithText : HUDButton
     /// <summary>Jumps to shown; the interactable state is left as it is.</summary>
     public override void ResetToShow()
     {
-        StopLastSequence();
+        CompleteLastSequence();
         GameObject.SetActive(true);
         Transform.LocalScale = System.Numerics.Vector2.One;
         if (_canvasGroup is not null) _canvasGroup.Alpha = 1f;
