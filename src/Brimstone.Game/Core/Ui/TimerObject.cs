@@ -30,8 +30,7 @@ public sealed class TimerObject : Component
     public void Init()
     {
         Parts();
-        _sequence?.Kill();
-        _sequence = null;
+        CompletePrevious();
         _canvasGroup!.Alpha = 0f;
         _transform!.LocalScale = Vector2.Zero;
     }
