@@ -174,6 +174,20 @@ public sealed class FarmGameplayTests : MainSceneFixture
         Assert.Equal(banjoLeft > travel ? banjoLeft - travel : TimeSpan.Zero, profile.GetBanjoOldmanEndTime());
     }
 
+    [Fact]
+    public void A_slot_reaching_a_level_milestone_is_noticed_with_its_goods_icon()
+    {
+        StartGame();
+        var slot = Plant(0);
+        slot.ContinueUpgradeSlot(9);
+
+        var view = PopupManager.Instance!.popupItem;
+        Assert.Equal("Income x2!", view._text.Text);
+        var icon = SpriteConfig.Instance.GetGoodsBoardIcon(GoodsFor(0).SmallIcon);
+        Assert.NotNull(icon);
+        Assert.Same(icon, view._icon.Sprite);
+    }
+
     /// <summary>The gold the slot has banked, as its save form holds it.</summary>
     private static InfInt Banked(FarmSlotController slot) => new(slot.Serialize()["goldSnapshotAmount"]!.AsObject());
 

@@ -94,6 +94,67 @@ public sealed class HudButtonTests : IDisposable
     }
 
     [Fact]
+    public void Hide_during_a_show_leaves_the_hidden_button_refusing_taps_until_its_next_show_ends()
+    {
+        var button = Build<HUDButton>(wrapped: true);
+        button.ResetToHide();
+        button.Show();
+        _t.Host.StepSeconds(0.05);
+
+        button.Hide();
+        Assert.False(button.interactable);
+        Assert.False(button.Button!.Interactable);
+        TimeWhen(() => !button.GameObject.ActiveSelf);
+        Assert.False(button.interactable);
+
+        button.Show();
+        Assert.False(button.interactable);
+        TimeWhen(() => !button.IsShowHideAnimationActive());
+        Assert.True(button.interactable);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_jump_to_rest_during_a_show_or_hide_is_not_undone_when_that_animation_would_have_ended(bool withText)
+    {
+        var button = withText ? (HUDButton)Build<HUDButtonWithTextInteractable>() : Build<HUDButton>();
+        button.ResetToShow();
+        button.Hide();
+        _t.Host.StepSeconds(0.05);
+        button.ResetToShow();
+        Assert.False(button.IsShowHideAnimationActive());
+        _t.Host.StepSeconds(0.5);
+        Assert.True(button.GameObject.ActiveSelf);
+        Assert.Equal(Vector2.One, button.Transform.LocalScale);
+        Assert.True(button.interactable);
+
+        button.ResetToHide();
+        button.Show();
+        _t.Host.StepSeconds(0.05);
+        button.ResetToHide();
+        _t.Host.StepSeconds(0.5);
+        Assert.False(button.GameObject.ActiveSelf);
+        Assert.Equal(Vector2.Zero, button.Transform.LocalScale);
+        Assert.False(button.interactable);
+    }
+
+    [Fact]
+    public void A_button_with_text_jumped_to_shown_during_its_show_takes_taps_as_the_show_would_have_left_it()
+    {
+        var button = Build<HUDButtonWithText>(wrapped: true);
+        button.ResetToShow();
+        button.Hide();
+        _t.Host.StepSeconds(0.3);
+        button.Show();
+        _t.Host.StepSeconds(0.05);
+        button.ResetToShow();
+        Assert.True(button.interactable);
+        Assert.True(button.Button!.Interactable);
+        Assert.Equal(1f, button._canvasGroup!.Alpha);
+    }
+
+    [Fact]
     public void Show_on_a_shown_button_starts_nothing()
     {
         var button = Build<HUDButton>();

@@ -4,6 +4,7 @@ using Brimstone.Engine;
 using Brimstone.Game.Core.Data;
 using Brimstone.Game.Core.Ui;
 using Brimstone.Game.Farm;
+using Brimstone.Game.Features.Offers;
 
 namespace Brimstone.Game.Tests.Ui;
 
@@ -82,6 +83,16 @@ public sealed class PopupTests : IDisposable
         Assert.InRange(next - faded, 0, 0.02);
         TimeWhen(() => Group.Alpha >= 1f);
         Assert.Equal(0, _manager.GetPopupsCount());
+    }
+
+    [Fact]
+    public void A_store_purchase_is_noticed_with_the_gem_icon()
+    {
+        _manager.ShowPopup(new InAppLot { Gems = 100 });
+        Assert.True(View.GameObject.ActiveSelf);
+        Assert.Equal("Purchase complete!", Text);
+        Assert.NotNull(SpriteConfig.Instance.iconGems);
+        Assert.Same(SpriteConfig.Instance.iconGems, View._icon.Sprite);
     }
 
     [Fact]

@@ -71,6 +71,21 @@ public sealed class SoundsControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_switch_is_written_to_disk_when_toggled_not_only_at_quit()
+    {
+        Sounds.ChangeMusic();
+        Sounds.ChangeSounds();
+        HapticsSwitch.Toggle();
+
+        // What a process killed without quitting leaves behind.
+        var file = _t.Engine.Settings.FilePath;
+        var disk = new StoredSettings(Path.GetDirectoryName(file)!, Path.GetFileName(file));
+        Assert.Equal(0f, disk.GetFloat("MusicVolume", -1f));
+        Assert.Equal(0f, disk.GetFloat("SfxVolume", -1f));
+        Assert.Equal(0, disk.GetInt("TapticEnabled", -1));
+    }
+
+    [Fact]
     public void A_stored_volume_between_0_and_1_is_honoured_as_on_at_that_volume()
     {
         _t.Engine.Settings.SetFloat("MusicVolume", 0.5f);

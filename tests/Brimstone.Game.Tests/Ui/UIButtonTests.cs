@@ -117,6 +117,19 @@ public sealed class UIButtonTests : IDisposable
     }
 
     [Fact]
+    public void A_button_removed_during_its_squeeze_leaves_no_squeeze_running()
+    {
+        var p = Build();
+        _t.Host.Step();
+        _t.Host.Tap(p.Face.GameObject);
+        _t.Host.StepSeconds(0.05);
+        p.Button.GameObject.Destroy();
+        _t.Host.Step();
+        Assert.False(p.Button.GameObject.IsAlive);
+        Assert.Equal(0, _t.Engine.Tweens.Count);
+    }
+
+    [Fact]
     public void A_button_made_without_a_click_sound_gets_one_and_an_authored_one_is_kept()
     {
         var plain = Build();

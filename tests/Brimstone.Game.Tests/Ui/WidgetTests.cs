@@ -75,6 +75,10 @@ public sealed class WidgetTests : IDisposable
         timer.Show();
         timer.Reset();
         Assert.Equal(Vector2.Zero, timer.Transform.LocalScale);
+        // The show it cut short does not bring the timer back.
+        _t.Host.StepSeconds(0.3);
+        Assert.Equal(Vector2.Zero, timer.Transform.LocalScale);
+        Assert.Equal(0f, group.Alpha);
     }
 
     private UiNotifier BuildBadge()

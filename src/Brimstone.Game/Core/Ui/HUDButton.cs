@@ -55,8 +55,9 @@ public class HUDButton : Component, IPointerDownHandler, IPointerUpHandler
     /// <summary>Refuses taps at once and fades out, also when already hidden.</summary>
     public void Hide()
     {
-        interactable = false;
+        // A show cut short ends by making the button interactable, so it is ended before taps are refused.
         CompleteLastSequence();
+        interactable = false;
         PlayHideAnimation();
     }
 
@@ -83,6 +84,7 @@ public class HUDButton : Component, IPointerDownHandler, IPointerUpHandler
 
     public virtual void ResetToHide()
     {
+        CompleteLastSequence();
         interactable = false;
         Transform.LocalScale = System.Numerics.Vector2.Zero;
         if (_image is not null) _image.Alpha = 0f;
@@ -91,6 +93,7 @@ public class HUDButton : Component, IPointerDownHandler, IPointerUpHandler
 
     public virtual void ResetToShow()
     {
+        CompleteLastSequence();
         GameObject.SetActive(true);
         interactable = true;
         Transform.LocalScale = System.Numerics.Vector2.One;
@@ -120,7 +123,8 @@ public class HUDButton : Component, IPointerDownHandler, IPointerUpHandler
     protected void PlayHide(IAlphaTarget? faded) =>
         _lastSequence = ShowHideAnimation.Hide(Engine.Tweens, Transform, faded).OnComplete(_onHidden ??= OnHidden);
 
-    private void CompleteLastSequence()
+    /// <summary>Ends a running show or hide at once, so that it cannot undo what follows (a jump to a resting state too).</summary>
+    protected void CompleteLastSequence()
     {
         if (_lastSequence is { IsActive: true } running) running.Kill(complete: true);
     }
@@ -150,6 +154,7 @@ public class HUDButtonWithText : HUDButton
     /// <summary>Jumps to hidden; the interactable state is left as it is.</summary>
     public override void ResetToHide()
     {
+        CompleteLastSequence();
         GameObject.SetActive(false);
         Transform.LocalScale = System.Numerics.Vector2.Zero;
         if (_canvasGroup is not null) _canvasGroup.Alpha = 0f;
@@ -158,6 +163,7 @@ public class HUDButtonWithText : HUDButton
     /// <summary>Jumps to shown; the interactable state is left as it is.</summary>
     public override void ResetToShow()
     {
+        CompleteLastSequence();
         GameObject.SetActive(true);
         Transform.LocalScale = System.Numerics.Vector2.One;
         if (_canvasGroup is not null) _canvasGroup.Alpha = 1f;

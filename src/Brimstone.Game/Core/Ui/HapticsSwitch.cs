@@ -21,7 +21,9 @@ public static class HapticsSwitch
     public static bool Toggle()
     {
         var on = !IsOn;
+        // Written at once: the process may end without quitting.
         GameApp.Engine.Settings.SetInt(SaveKeys.TapticEnabled, on ? 1 : 0);
+        GameApp.Engine.Settings.Save();
         GameApp.Engine.Haptics.Enabled = on;
         return on;
     }

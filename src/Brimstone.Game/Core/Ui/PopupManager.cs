@@ -89,8 +89,11 @@ public sealed class PopupManager : Component
                 var text = upgrade.type == UpgradeType.MultiProfit
                     ? ScriptLocalization.Format("PopupMultiprofitMacro", upgrade.parameter)
                     : ScriptLocalization.Get("PopupSpeedUpMacro");
-                // The slot's goods icon comes from the locations, which the farm adds.
-                return new PopupEntry(null, text);
+                // The goods of that slot at the location on screen.
+                var icon = LocationsManager.Instance is { } locations
+                    ? sprites.GetGoodsBoardIcon(locations.GetSlotSmallIcon(upgrade.slotNumber, -1))
+                    : null;
+                return new PopupEntry(icon, text);
             }
             case PopupType.MarketUpgrade:
             {
@@ -104,6 +107,8 @@ public sealed class PopupManager : Component
             }
             case PopupType.Box:
                 return new PopupEntry(sprites.popupThumbsUp, ScriptLocalization.Format("PopupBox", ((BoxItem)item).Count));
+            case PopupType.InApp:
+                return new PopupEntry(sprites.iconGems, ScriptLocalization.Get("PopupInApp"));
             case PopupType.Gift:
             {
                 var gift = (GiftEntry)item;

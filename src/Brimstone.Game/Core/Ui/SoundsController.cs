@@ -71,14 +71,22 @@ public sealed class SoundsController : Singleton<SoundsController>
     public void ChangeMusic()
     {
         _musicVolume = MusicIsOn ? 0f : 1f;
-        GameApp.Engine.Settings.SetFloat(MusicVolumeKey, _musicVolume);
+        Store(MusicVolumeKey, _musicVolume);
         if (musicSound.Clip is { } music) GameApp.Engine.Audio.SetMusicVolume(music, _musicVolume);
     }
 
     public void ChangeSounds()
     {
         _sfxVolume = SoundsIsOn ? 0f : 1f;
-        GameApp.Engine.Settings.SetFloat(SfxVolumeKey, _sfxVolume);
+        Store(SfxVolumeKey, _sfxVolume);
+    }
+
+    // The player's choice is written at once: the process may end without quitting.
+    private static void Store(string key, float volume)
+    {
+        var settings = GameApp.Engine.Settings;
+        settings.SetFloat(key, volume);
+        settings.Save();
     }
 
     public void PlayMusicTheme(MusicTheme theme)

@@ -26,10 +26,11 @@ public sealed class TimerObject : Component
 
     protected override void Awake() => Init();
 
-    /// <summary>Hidden at once: transparent and scale 0.</summary>
+    /// <summary>Hidden at once: transparent and scale 0; a show or hide under way is dropped.</summary>
     public void Init()
     {
         Parts();
+        CompletePrevious();
         _canvasGroup!.Alpha = 0f;
         _transform!.LocalScale = Vector2.Zero;
     }

@@ -48,7 +48,8 @@ public class UIButton : Button
         if (!IsAlive) return;
         if (_clickSequence is { IsActive: true } running) running.Kill(complete: true);
         var tweens = Engine.Tweens;
-        _clickSequence = tweens.Sequence()
+        // Targeting the transform ends the squeeze with the button.
+        _clickSequence = tweens.Sequence().SetTarget(Transform)
             .Append(tweens.Scale(Transform, ClickScale, ClickStepDuration))
             .Append(tweens.Scale(Transform, 1f, ClickStepDuration));
     }
