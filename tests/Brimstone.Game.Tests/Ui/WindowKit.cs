@@ -38,6 +38,26 @@ public sealed class InterstitialWindow : TestWindow;
 public sealed class PuzzlesWindow : TestWindow;
 public sealed class UpgradesWindow : TestWindow;
 
+/// <summary>Opens a <see cref="WindowA"/> as it closes, as a window that hands back to the one it came from.</summary>
+public sealed class ReopeningWindow : TestWindow
+{
+    public override void OnHide()
+    {
+        WindowsController.Instance?.Show<WindowA>();
+        base.OnHide();
+    }
+}
+
+/// <summary>Opens another of its kind as it closes: a faulty window that never lets the screen clear.</summary>
+public sealed class EndlessWindow : TestWindow
+{
+    public override void OnHide()
+    {
+        WindowsController.Instance?.Show<EndlessWindow>();
+        base.OnHide();
+    }
+}
+
 /// <summary>A save part that notes, at every save point, how many windows were open and how many existed.</summary>
 public sealed class SaveProbe : SaveManager
 {
@@ -73,6 +93,8 @@ public sealed class WindowKit : IDisposable
         Register<InterstitialWindow>();
         Register<PuzzlesWindow>();
         Register<UpgradesWindow>();
+        Register<ReopeningWindow>();
+        Register<EndlessWindow>();
         Prefabs.Register("Windows/" + nameof(StillWindow), root => TestWindow.Build<StillWindow>(root, animationDisabled: true));
         WindowPrefabs.Instance.windows.Add("Windows/" + nameof(StillWindow));
         if (initSaves)

@@ -152,6 +152,31 @@ public sealed class WindowsControllerTests : IDisposable
         Assert.False(WindowsController.IsAnyWindowOpened());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Closing_everything_also_closes_the_window_a_closing_one_hands_back_to(bool hideAll)
+    {
+        Controller.Show<ReopeningWindow>();
+        if (hideAll) Controller.HideAll();
+        else Controller.Reset();
+
+        Assert.False(WindowsController.IsAnyWindowOpened());
+        Assert.Equal("Start Shown Start Shown End Hiden Hiden", string.Join(' ', _k.Events));
+        _k.Host.StepSeconds(1);
+        Assert.Equal(0, Controller.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void Windows_that_keep_opening_others_as_they_close_cannot_hold_closing_everything()
+    {
+        Controller.Show<EndlessWindow>();
+        Controller.HideAll();
+
+        Assert.Single(Controller.ShownWindows);
+        Assert.True(_k.Logged("[WindowsController] HideAll left 1 windows open that kept opening others", LogLevel.Error));
+    }
+
     [Fact]
     public void The_queue_ends_before_the_interstitial_attempt_that_opens_a_window_of_its_own()
     {

@@ -25,6 +25,8 @@ public sealed class WindowsController : Singleton<WindowsController>
     public const double DestroyDelaySeconds = 0.5;
 
     private static readonly Wait DestroyDelay = Wait.Seconds(DestroyDelaySeconds);
+    // Closing everything closes the windows opened by closing ones too, this many rounds at most.
+    private const int CloseAllRounds = 4;
 
     // Windows that an advert attempt or an offer flow opens itself: closing one of them as the last
     // window must not start another attempt.
@@ -210,16 +212,25 @@ public sealed class WindowsController : Singleton<WindowsController>
 
     private void CloseAll(bool save)
     {
-        var closing = _currentShownWindows.ToArray();
-        _currentShownWindows.Clear();
-        foreach (var window in closing)
+        var closed = 0;
+        // A window may open another as it closes (the language window reopens the settings): that one closes
+        // too, for a few rounds only, so that windows reopening each other cannot hold the game here.
+        for (var round = 0; round < CloseAllRounds && _currentShownWindows.Count > 0; round++)
         {
-            window.OnHide();
-            DestroyLater(window);
+            var closing = _currentShownWindows.ToArray();
+            _currentShownWindows.Clear();
+            foreach (var window in closing)
+            {
+                window.OnHide();
+                DestroyLater(window);
+            }
+            closed += closing.Length;
         }
+        if (_currentShownWindows.Count > 0)
+            LogError(string.Format("HideAll left {0} windows open that kept opening others", _currentShownWindows.Count));
         if (save) Save();
         WindowsQueueEndEvent?.Invoke();
-        for (var i = 0; i < closing.Length; i++) OnWindowHiden?.Invoke();
+        for (var i = 0; i < closed; i++) OnWindowHiden?.Invoke();
     }
 
     private void DestroyLater(BaseWindow window) => StartTask(DestroyAfterDelay(window.GameObject));
