@@ -28,6 +28,9 @@ namespace Brimstone.Bench;
 /// </remarks>
 [MemoryDiagnoser]
 // The restore before each settlement leaves one invocation per iteration: many iterations make the mean.
+// A full collection before each one would empty the caches the restore filled and move the objects,
+// measuring that rather than the settlement; the game too settles straight after loading.
+[GcForce(false)]
 [WarmupCount(20), IterationCount(200)]
 public class SettleBenchmarks
 {
