@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
 using Brimstone.Engine;
@@ -27,6 +28,9 @@ namespace Brimstone.Bench;
 /// </remarks>
 [MemoryDiagnoser]
 // The restore before each settlement leaves one invocation per iteration: many iterations make the mean.
+// A full collection before each one would empty the caches the restore filled and move the objects,
+// measuring that rather than the settlement; the game too settles straight after loading.
+[GcForce(false)]
 [WarmupCount(20), IterationCount(200)]
 public class SettleBenchmarks
 {
@@ -34,7 +38,10 @@ public class SettleBenchmarks
 
     private const int Location = 0;
     private const int SlotCount = 9;
-    private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(1);
+    // The JIT keeps promoting the restore's and the settlement's methods for a few seconds of settling; it
+    // has finished once it has compiled nothing for a while.
+    private static readonly TimeSpan JitQuietTime = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan MaxWarmUpTime = TimeSpan.FromSeconds(30);
 
     [Params(Away.OneHour, Away.ThirtyDays)]
     public Away Absence;
@@ -97,12 +104,19 @@ public class SettleBenchmarks
         RestoreExit();
         SettleLocation();
         // One settlement per iteration is too few calls for the JIT to finish optimising the path within
-        // the warm-up: settle for a while first, long enough for the optimised code to be in place.
+        // the warm-up: settle until it has stopped compiling, so every iteration runs the optimised code.
         var warm = Stopwatch.StartNew();
-        while (warm.Elapsed < WarmUpTime)
+        var compiled = JitInfo.GetCompiledMethodCount();
+        var lastCompiled = TimeSpan.Zero;
+        while (warm.Elapsed - lastCompiled < JitQuietTime)
         {
+            if (warm.Elapsed > MaxWarmUpTime) throw new InvalidOperationException("The JIT was still compiling after " + MaxWarmUpTime + " of settling.");
             RestoreExit();
             SettleLocation();
+            var count = JitInfo.GetCompiledMethodCount();
+            if (count == compiled) continue;
+            compiled = count;
+            lastCompiled = warm.Elapsed;
         }
         foreach (var slot in _slots)
             if (SaveValues.BigNumber(slot.Serialize(), "goldSnapshotAmount") is not { } banked || banked == InfInt.Zero)
