@@ -177,10 +177,8 @@ public sealed class FarmSlotView : Component
 
     public void UpdateEmptyView(FarmSlotModel model)
     {
-        // A plot with no goods left to offer has no puzzle to wait for.
         var goods = model.GoodsData;
-        var unlocked = model.LocationType == LocationType.Event || goods is null ||
-                       PuzzleManagerN.Instance.IsPuzzleUnlocked(goods.Id, PuzzleType.Goods);
+        var unlocked = IsOnSale(model);
         foreach (var skull in _skulls) skull.GameObject.SetActive(false);
         _ground.Sprite = GroundFor(GoodsType.Unknown);
 
@@ -229,7 +227,8 @@ public sealed class FarmSlotView : Component
             var k = GameConfig.Instance.banjoOldman.AnimationSpeedMultiplier;
             if (k > 0) _animator.Speed = start ? _animator.Speed * k : _animator.Speed / k;
         }
-        if (!model.IsEmpty) return;
+        // A locked plot keeps its closed look, which carries its lock.
+        if (!model.IsEmpty || !IsOnSale(model)) return;
         var affordable = UserResources.Instance.IsEnough(model.SlotPrice);
         var groundOn = affordable && !start;
         _ground.GameObject.SetActive(groundOn);
@@ -530,6 +529,12 @@ public sealed class FarmSlotView : Component
     }
 
     public void ChangeSkin(Sprite? skinSprite) => _prefabController?.ChangeSkin(skinSprite);
+
+    // The goods of an empty plot can be bought: always in the event location, elsewhere once their puzzle
+    // is open. A plot with no goods left to offer has no puzzle to wait for.
+    private static bool IsOnSale(FarmSlotModel model) =>
+        model.LocationType == LocationType.Event || model.GoodsData is not { } goods ||
+        PuzzleManagerN.Instance.IsPuzzleUnlocked(goods.Id, PuzzleType.Goods);
 
     private static GameMode Mode => GameControllerN.Instance?.GameMode ?? GameMode.Normal;
 

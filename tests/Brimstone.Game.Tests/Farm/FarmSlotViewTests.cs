@@ -159,6 +159,26 @@ public sealed class FarmSlotViewTests : ProfileFixture
         Assert.Equal(1f, animator.Speed, 3);
     }
 
+    [Theory]
+    [InlineData(0, 0, "Closed/Puzzle locked/Lock")]
+    [InlineData(0, 2, "Closed/Special locked/Lock")]
+    public void A_locked_plot_keeps_its_lock_and_shows_no_ground_when_the_banjo_man_stops(int slot, int location, string lockPath)
+    {
+        var model = Empty(slot, location);
+        Wallet.SetValue(ResourceType.Gold, model.SlotPrice.Amount, silent: true);
+        var view = View(model);
+        Assert.True(Drawn(Part(view, lockPath)));
+
+        Profile.ActivateBanjoOldman();
+        view.UpdateBanjoView(true, model);
+        Assert.True(Drawn(Part(view, lockPath)));
+        T.Clock.Advance(GameConfig.Instance.banjoOldman.GetBanjoOldmanDuration() + TimeSpan.FromSeconds(1));
+        view.UpdateBanjoView(false, model);
+        Assert.True(Drawn(Part(view, lockPath)));
+        Assert.True(Drawn(Part(view, "Closed")));
+        Assert.False(Drawn(Part(view, "Ground")));
+    }
+
     [Fact]
     public void The_tutorial_hand_points_at_an_affordable_empty_plot_until_the_second_slot_is_bought()
     {
