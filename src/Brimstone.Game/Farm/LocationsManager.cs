@@ -222,6 +222,14 @@ public sealed class LocationsManager : Component
     public List<NormalLocationInfo> GetNormalLocationsInfo()
     {
         var result = new List<NormalLocationInfo>();
+        GetNormalLocationsInfo(result);
+        return result;
+    }
+
+    /// <summary>Fills <paramref name="result"/> (emptied first) with the infos, so a caller refreshing often can keep one list.</summary>
+    public void GetNormalLocationsInfo(List<NormalLocationInfo> result)
+    {
+        result.Clear();
         var open = ProfileManager.Instance.Progress > ProgressStep.Puzzles;
         foreach (var entry in LocationsConfig.Instance.normalLocations.list)
         {
@@ -234,7 +242,6 @@ public sealed class LocationsManager : Component
             var session = available ? SessionOf(location) : default;
             result.Add(new NormalLocationInfo(entry.locationId, available, session));
         }
-        return result;
     }
 
     public EventLocationInfo GetEventLocationInfo(bool needSessionInfoIfAvailable)

@@ -131,6 +131,26 @@ public sealed class LocationsMapTests : MainSceneFixture
     }
 
     [Fact]
+    public void A_refresh_of_the_map_with_nothing_changed_allocates_nothing()
+    {
+        StartAt(ProgressStep.ChangeLocation);
+        Plant(0);
+        Plant(0, location: 1);
+        T.Host.StepSeconds(5);
+        OpenMapFromHud();
+        Map.UpdateInfo();
+        long allocated = -1;
+        for (var attempt = 0; attempt < 3 && allocated != 0; attempt++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 20; i++) Map.UpdateInfo();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
+        Assert.Equal(Locations.GetNormalLocationsInfo()[1].SessionInfo.GoldValue.ToString(), Enter(1).sessionInfo.goldCounterText.Text);
+    }
+
+    [Fact]
     public void The_guard_indicators_follow_the_count_of_working_guards()
     {
         StartAt(ProgressStep.Puzzles);

@@ -17,9 +17,13 @@ public sealed class LocationSessionInfo : Component
     /// <summary>Copied once per working guard under <see cref="hasGuardObject"/>.</summary>
     public Prefab oneGuardIndicator = null!;
 
+    // The amount is written here first, so a refresh that finds it unchanged keeps the label's text.
+    private readonly char[] _digits = new char[64];
+
     public void SetData(LocationSessionInfoData data)
     {
-        goldCounterText.Text = data.GoldValue.ToString();
+        if (!data.GoldValue.TryFormat(_digits, out var written)) goldCounterText.Text = data.GoldValue.ToString();
+        else if (!_digits.AsSpan(0, written).SequenceEqual(goldCounterText.Text)) goldCounterText.Text = new string(_digits, 0, written);
         if (data.GuardsCount <= 0)
         {
             hasGuardObject.SetActive(false);

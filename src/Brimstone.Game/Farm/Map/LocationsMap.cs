@@ -26,6 +26,8 @@ public sealed class LocationsMap : Component
 
     private readonly Dictionary<int, NormalLocationEnterUI> _normalLocationsEntersById = new();
     private readonly Action _updateInfo;
+    // Kept across the refreshes of every second.
+    private readonly List<NormalLocationInfo> _normalInfos = new();
     private TimerHandle? _disposables;
 
     public LocationsMap() => _updateInfo = UpdateInfo;
@@ -50,7 +52,8 @@ public sealed class LocationsMap : Component
     public void UpdateInfo()
     {
         if (LocationsManager.Instance is not { } locations) return;
-        foreach (var info in locations.GetNormalLocationsInfo())
+        locations.GetNormalLocationsInfo(_normalInfos);
+        foreach (var info in _normalInfos)
             if (_normalLocationsEntersById.TryGetValue(info.LocationId, out var enter)) enter.SetInfo(info);
         var state = EventController.Instance.CurrentState;
         eventLocationEnter.GameObject.SetActive(state != EventState.NotSet);
