@@ -68,6 +68,8 @@ public sealed class FarmSlotView : Component
     private TextRenderer _puzzlesText = null!;
     private GameObject _specialLoginLockedState = null!;
     private TextRenderer _specialLoginText = null!;
+    // The term the offer lock shows, read again when the language changes.
+    private string? _specialLoginTerm;
 
     private FarmSlotModel? _model;
     private GameObject? _goods;
@@ -522,6 +524,7 @@ public sealed class FarmSlotView : Component
     public void OnLanguageChanged(FarmSlotModel model)
     {
         UpdateSlotPrice();
+        WriteSpecialLockText();
         if (model.IsEmpty) return;
         SetAmount(_collectedGoldText, model.GetGoldAmount());
         _coinStart = Row(collectedGoldImage, _collectedGoldText, BubbleWidth);
@@ -549,7 +552,14 @@ public sealed class FarmSlotView : Component
     {
         _puzzleLockedState.SetActive(false);
         _specialLoginLockedState.SetActive(true);
-        _specialLoginText.Text = ScriptLocalization.Get(term);
+        _specialLoginTerm = term;
+        WriteSpecialLockText();
+    }
+
+    private void WriteSpecialLockText()
+    {
+        if (_specialLoginTerm is null) return;
+        _specialLoginText.Text = ScriptLocalization.Get(_specialLoginTerm);
         Fit(_specialLoginText, 1.8f);
     }
 

@@ -224,6 +224,18 @@ public sealed class FarmSlotViewTests : ProfileFixture
     }
 
     [Fact]
+    public void A_change_of_language_rewrites_the_text_of_an_offer_lock()
+    {
+        var model = Empty(0, location: 2);
+        var view = View(model);
+        Assert.Equal("Special offer", Frame().TextOf(Part(view, "Closed/Special locked/Text")));
+        Profile.ChangeGameLanguage("Russian");
+        view.OnLanguageChanged(model);
+        Assert.Equal("Спецпредложение", Frame().TextOf(Part(view, "Closed/Special locked/Text")));
+        Profile.ChangeGameLanguage("English");
+    }
+
+    [Fact]
     public void A_plot_whose_goods_puzzle_is_closed_shows_the_puzzle_lock_and_its_parts_until_it_holds_goods()
     {
         var model = Empty(0);
