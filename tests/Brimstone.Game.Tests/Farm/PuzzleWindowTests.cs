@@ -169,6 +169,24 @@ public sealed class PuzzleWindowTests : MainSceneFixture
     }
 
     [Fact]
+    public void Closing_mid_series_drops_the_openings_not_yet_played_so_the_next_box_plays_first()
+    {
+        StartWithPuzzles(gemBoxes: 0);
+        var goods = GoodsFor(0);
+        Puzzles.AddBox(AddBoxState.SpecialOfferForcedGoods, [goods.Id], false);
+        Assert.Equal(3, Puzzles.UpgradeInfoQueue.Count);
+        Reveal.OnClickCloseButton();
+        Assert.Empty(Windows.ShownWindows);
+        // The parts themselves are the puzzle's already.
+        Assert.Equal(PuzzleLevel.Bronze, Puzzles.GetById(goods.Id, PuzzleType.Goods)!.Level);
+
+        Puzzles.AddBox(AddBoxState.Reward, [BoxType.Gem, 1], true);
+        Puzzles.OpenBox(false);
+        Assert.Equal(BoxType.Gem, Reveal.Part!.boxType);
+        Assert.Empty(Puzzles.UpgradeInfoQueue);
+    }
+
+    [Fact]
     public void A_part_is_cut_from_its_cell_of_the_picture_and_a_duplicate_tells_of_its_gems()
     {
         StartWithPuzzles(gemBoxes: 0);
