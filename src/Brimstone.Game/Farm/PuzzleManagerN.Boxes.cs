@@ -73,6 +73,7 @@ public sealed partial class PuzzleManagerN
         }
         if (_forcedGoodsBoxes.Count > 0) _forcedGoodsBoxes.RemoveAt(0);
         else if (_forcedGuardBoxes.Count > 0) _forcedGuardBoxes.RemoveAt(0);
+        SocialInterface.Instance.IncreasePlayerRating();
         DailyQuestsManager.Instance.CompleteAction(DailyQuestType.OpenBox, 1);
     }
 
