@@ -311,7 +311,8 @@ public sealed class GetPuzzlePartWindow : BaseWindow
         _isDuplicate = false;
         if (_upgradeInfoQueue is { Count: > 0 } queue)
         {
-            _openBoxMode = OpenBoxMode.FastOne;
+            // Opening all lasts until the window closes, also when a tap queued an opening before the clip ended.
+            if (_openBoxMode != OpenBoxMode.FastAll) _openBoxMode = OpenBoxMode.FastOne;
             AnimateUpdateInfo(queue.Dequeue());
             return;
         }

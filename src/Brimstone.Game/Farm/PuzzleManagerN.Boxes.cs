@@ -73,6 +73,7 @@ public sealed partial class PuzzleManagerN
         }
         if (_forcedGoodsBoxes.Count > 0) _forcedGoodsBoxes.RemoveAt(0);
         else if (_forcedGuardBoxes.Count > 0) _forcedGuardBoxes.RemoveAt(0);
+        SocialInterface.Instance.IncreasePlayerRating();
         DailyQuestsManager.Instance.CompleteAction(DailyQuestType.OpenBox, 1);
     }
 
@@ -209,7 +210,6 @@ public sealed partial class PuzzleManagerN
         if (windows is null || !windows.HasTemplate(typeof(GetPuzzlePartWindow)))
         {
             Log(string.Format("No {0}: {1} opening(s) not shown", RevealWindowName, _upgradeInfoQueue.Count));
-            _upgradeInfoQueue.Clear();
             OnAnimationFinished();
             return;
         }
@@ -225,10 +225,14 @@ public sealed partial class PuzzleManagerN
         GetPuzzlePartWindow.OnAnimationFinished += _onAnimationFinished;
     }
 
-    /// <summary>The reveal window has closed: the badge follows, and the next location may open.</summary>
+    /// <summary>
+    /// The reveal window has closed: the openings it had not played yet end with it (their parts are the
+    /// puzzles' already), the badge follows, and the next location may open.
+    /// </summary>
     public void OnAnimationFinished()
     {
         GetPuzzlePartWindow.OnAnimationFinished -= _onAnimationFinished;
+        _upgradeInfoQueue.Clear();
         UpdateBoxNotifier();
         GameControllerN.Instance?.CheckLocations();
     }

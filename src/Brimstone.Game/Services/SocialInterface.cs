@@ -1,4 +1,5 @@
 using Brimstone.Game.Core;
+using Brimstone.Game.Core.Profile;
 
 namespace Brimstone.Game.Services;
 
@@ -55,6 +56,13 @@ public sealed class SocialInterface
 
     /// <summary>The social network's answer to a like request: the friends who liked the slot.</summary>
     internal void ReportLikes(int slotNum, int locationId, List<string> ids) => _onLikeSuccess?.Invoke(slotNum, ids, locationId);
+
+    /// <summary>
+    /// A point of the player's social rating, earned by every box opened. Without a player profile of the
+    /// network, which this build never loads, the point is kept in the profile's offline rating until the
+    /// network can take it.
+    /// </summary>
+    public void IncreasePlayerRating() => ProfileManager.Instance.IncreaseOfflineRating();
 
     /// <summary>Stores a grown friend count and reports the growth; without a friends list there is none.</summary>
     public void CheckFrindsDelta() { }

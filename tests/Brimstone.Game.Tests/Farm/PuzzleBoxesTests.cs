@@ -152,6 +152,7 @@ public sealed class PuzzleBoxesTests : PuzzleFixture
     [MemberData(nameof(MixedBoxes))]
     public void One_opening_drains_forced_entries_and_guard_boxes_but_opens_one_other_box(string before, string after, int openings)
     {
+        var rating = ProfileManager.Instance.GetOfflineRating();
         foreach (var entry in before.Split(' '))
         {
             var (kind, count) = (entry.Split('=')[0], int.Parse(entry.Split('=')[1]));
@@ -163,6 +164,8 @@ public sealed class PuzzleBoxesTests : PuzzleFixture
 
         Assert.Equal(after, Held());
         Assert.Equal(openings, Openings());
+        // Every opening earns the player a rating point, kept offline without a network profile.
+        Assert.Equal(openings, ProfileManager.Instance.GetOfflineRating() - rating);
     }
 
     [Fact]

@@ -125,6 +125,24 @@ public sealed class PuzzleWindowTests : MainSceneFixture
     }
 
     [Fact]
+    public void Open_all_tapped_before_the_clip_has_ended_still_drains_every_box()
+    {
+        StartWithPuzzles(gemBoxes: 4);
+        Puzzles.OpenBox(false);
+        var reveal = Reveal;
+        // The buttons come while the part settles into the puzzle, before the clip has ended.
+        var all = reveal.openAllBoxesButton;
+        Assert.True(T.Host.StepUntil(() => all.GameObject.ActiveInHierarchy && all.interactable && !all.IsShowHideAnimationActive(), 200));
+        Assert.True(reveal.AnimationNow);
+        T.Host.Tap(all.GameObject);
+        Assert.Equal(GetPuzzlePartWindow.OpenBoxMode.FastAll, reveal.Mode);
+
+        Assert.True(T.Host.StepUntil(() => Puzzles.GetBoxCount() == 0 && !reveal.AnimationNow, 1200));
+        Assert.Equal(GetPuzzlePartWindow.OpenBoxMode.FastAll, reveal.Mode);
+        Assert.Empty(Puzzles.UpgradeInfoQueue);
+    }
+
+    [Fact]
     public void Queued_forced_parts_play_back_to_back_and_the_closing_lets_the_manager_offer_the_next_locations()
     {
         StartWithPuzzles(gemBoxes: 0);
@@ -148,6 +166,24 @@ public sealed class PuzzleWindowTests : MainSceneFixture
 
         reveal.OnClickCloseButton();
         Assert.NotNull(Windows.GetCurrentWindow<Brimstone.Game.Farm.Map.LocationsUnlockWindow>());
+    }
+
+    [Fact]
+    public void Closing_mid_series_drops_the_openings_not_yet_played_so_the_next_box_plays_first()
+    {
+        StartWithPuzzles(gemBoxes: 0);
+        var goods = GoodsFor(0);
+        Puzzles.AddBox(AddBoxState.SpecialOfferForcedGoods, [goods.Id], false);
+        Assert.Equal(3, Puzzles.UpgradeInfoQueue.Count);
+        Reveal.OnClickCloseButton();
+        Assert.Empty(Windows.ShownWindows);
+        // The parts themselves are the puzzle's already.
+        Assert.Equal(PuzzleLevel.Bronze, Puzzles.GetById(goods.Id, PuzzleType.Goods)!.Level);
+
+        Puzzles.AddBox(AddBoxState.Reward, [BoxType.Gem, 1], true);
+        Puzzles.OpenBox(false);
+        Assert.Equal(BoxType.Gem, Reveal.Part!.boxType);
+        Assert.Empty(Puzzles.UpgradeInfoQueue);
     }
 
     [Fact]
