@@ -34,6 +34,14 @@ public sealed class BoxItem : IMarketItem, IPopupItem
     public InfInt Price { get; set; }
     public int Count { get; }
 
+    /// <summary>The price from its JSON form, with the current location's guard discount for its resource.</summary>
+    public void SetPrice(JsonObject data)
+    {
+        var price = new InfInt(data);
+        price.Multiply(GuardManager.Instance.GetResourceDiscountPriceMultiplierForCurrentLocation(PriceType));
+        Price = price;
+    }
+
     /// <summary>After a purchase: a gold-priced box costs the configured step times more; others keep their price.</summary>
     public void IncreasePrice()
     {
