@@ -339,7 +339,7 @@ public sealed class DownloadController : Component
     }
 
     private static JsonArray ParseArray(string text, string name) =>
-        JsonNode.Parse(text) as JsonArray ?? throw new JsonException($"'{name}' is not a JSON array.");
+        Helper.ParseFileText(text) as JsonArray ?? throw new JsonException($"'{name}' is not a JSON array.");
 
     /// <summary>Resets every manager that holds game state and loads the loading scene again.</summary>
     public static void RestartGame()
