@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text;
+using System.Text.Json.Nodes;
 using Brimstone.Engine;
 using Brimstone.Game.Core.Cipher;
 
@@ -59,6 +60,13 @@ public static partial class Helper
     }
 
     public static bool ExistFile(string filePath) => File.Exists(filePath);
+
+    /// <summary>
+    /// Parses the JSON text of a file read through the cipher (<see cref="ReadFile"/>,
+    /// <see cref="LoadBuiltFile"/>); in a live build a failure never quotes the deciphered text.
+    /// </summary>
+    public static JsonNode? ParseFileText(string text) =>
+        IsFileCipherApplied ? EncryptingManager.ParseDeciphered(text) : JsonNode.Parse(text);
 
     /// <summary>
     /// Reads a file of the package's read-only data folder, deciphers it in a live build and hands it to

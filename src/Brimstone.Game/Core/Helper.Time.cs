@@ -13,7 +13,7 @@ public static partial class Helper
     public static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     /// <summary>Milliseconds since the epoch, cut towards zero; the kind of the time is not looked at.</summary>
-    public static long ToUnixTimeMs(DateTime t) => (long)(DateTime.SpecifyKind(t, DateTimeKind.Utc) - Epoch).TotalMilliseconds;
+    public static long ToUnixTimeMs(DateTime t) => (t.Ticks - Epoch.Ticks) / TimeSpan.TicksPerMillisecond;
 
     public static DateTime FromUnixTimeMs(long ms) => Epoch.AddMilliseconds(ms);
 

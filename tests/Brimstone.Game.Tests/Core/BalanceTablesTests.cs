@@ -175,6 +175,7 @@ public sealed class BalanceTablesTests : IDisposable
     [InlineData("Open", "Gold", "\"1500\"", 1500, 0)]   // an Open row priced in gold keeps its gold price
     [InlineData("Gem", "Gems", "25", 0, 25)]
     [InlineData("Open", "Gems", "10", 0, 10)]
+    [InlineData("Open", "Unknown", "5", 0, 5)]          // the Open row's plain number is a gem count too
     [InlineData("Gem", "Seeds", "\"12.5\"", 0, 0)]
     public void A_box_price_is_a_gem_count_only_for_a_gem_price(string kind, string priceType, string price, int expectedPrice, int expectedGems)
     {

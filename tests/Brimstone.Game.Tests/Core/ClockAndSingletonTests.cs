@@ -91,6 +91,9 @@ public class ClockAndSingletonTests
         Assert.Equal("26:03:04", Helper.TimeSpanToHoursMinutesSecondsString(new TimeSpan(1, 2, 3, 4)));
         var t = new DateTime(2026, 12, 18, 1, 34, 25, 123, DateTimeKind.Utc);
         Assert.Equal(t, Helper.FromUnixTimeMs(Helper.ToUnixTimeMs(t)));
+        // Cut towards zero to the millisecond, also a tick before the next one and before the epoch.
+        Assert.Equal(Helper.ToUnixTimeMs(t), Helper.ToUnixTimeMs(t.AddTicks(TimeSpan.TicksPerMillisecond - 1)));
+        Assert.Equal(-1, Helper.ToUnixTimeMs(Helper.Epoch.AddTicks(-TimeSpan.TicksPerMillisecond - 1)));
         Assert.Equal(1, Helper.ConvertToMinutes(119));
         Assert.Equal(TimeSpan.FromMilliseconds(2), Helper.Milliseconds(1.5));
         Assert.Equal(TimeSpan.FromMilliseconds(-2), Helper.Milliseconds(-1.5));

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Brimstone.Game.Core;
 using Brimstone.Game.Core.Configs;
+using Brimstone.Game.Core.Data;
 using Brimstone.Game.Core.Profile;
 using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Farm;
@@ -175,6 +176,30 @@ public sealed class ProfileSaveTests : ProfileFixture
         var part = Profile.Serialize();
         foreach (var key in new[] { "goldInSession", "gold", "seeds", "gems", "specialOffer", "specialOfferShowTime", "rainEndTime" })
             Assert.False(part.ContainsKey(key), key);
+    }
+
+    [Fact]
+    public void The_gold_box_price_is_kept_in_the_part_after_the_first_day_and_an_old_profile_restores_it()
+    {
+        GameData.Instance.boxData.Init(JsonNode.Parse("""
+            [{"id": 1, "boxType": "Open", "priceType": "Unknown", "count": 1},
+             {"id": 2, "boxType": "Gold", "priceType": "Gold", "price": "2500", "count": 1}]
+            """)!.AsArray());
+        // Old profiles carried the price here; their puzzle parts had none.
+        Load("""{"boxData": {"2": {"v": "40000.0"}}}""");
+        var goldBox = GameData.Instance.boxData.GetGoldBox()!;
+        Assert.Equal(N(40000), goldBox.Price);
+
+        goldBox.Price = N(80000);
+        var part = Profile.Serialize();
+        var keys = part.Select(p => p.Key).ToList();
+        Assert.Equal(keys.IndexOf("firstTimeInGame") + 1, keys.IndexOf("boxData"));
+        Assert.Equal("{\"2\":{\"v\":\"80000.0\"}}", part["boxData"]!.ToJsonString());
+
+        // A price that cannot be read leaves the table's price.
+        goldBox.Price = N(2500);
+        Profile.Deserialize(JsonNode.Parse("""{"boxData": {"2": {"v": "x"}}}""")!.AsObject());
+        Assert.Equal(N(2500), goldBox.Price);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Brimstone.Game.Core;
 using Brimstone.Game.Core.Configs;
 using Brimstone.Game.Core.Profile;
+using Brimstone.Game.Core.Ui;
 using Brimstone.Game.Farm;
 using Brimstone.Game.MainScreen;
 
@@ -67,6 +68,7 @@ public sealed class ProfileTimersTests : ProfileFixture
         Assert.True(Profile.IsBanjoOldmanActive());
         Assert.Equal(GameMode.Normal, controller.GameMode);
         Assert.Equal(N(9), Profile.GoldInBanjoMan);
+        Assert.Equal("BanjoTheme", SoundsController.Instance!.musicSound.Clip?.Name);
 
         Assert.True(Profile.IsLikesActive());
         Profile.ActivateLikes();

@@ -1,9 +1,12 @@
 using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Brimstone.Engine;
 using Brimstone.Game.Core;
 using Brimstone.Game.Core.Cipher;
 using Brimstone.Game.Core.Configs;
+using Brimstone.Game.Core.Data;
+using Brimstone.Game.Core.Loading;
 using Brimstone.Game.Core.Saves;
 
 namespace Brimstone.Game.Tests.Core;
@@ -431,6 +434,50 @@ public sealed class SavesTests : IDisposable
             Assert.DoesNotContain(secret, SessionLogs());
             Assert.DoesNotContain(_console, l => l.Message.Contains(secret));
             Assert.Empty(_t.Host.Exceptions);
+        }
+        finally
+        {
+            _t?.Dispose();
+            _t = null;
+            Directory.Delete(content, recursive: true);
+        }
+    }
+    [Fact]
+    public void A_live_game_never_logs_what_the_json_reader_says_of_a_wrongly_deciphered_file()
+    {
+        // The reader's complaint quotes the text it choked on, and a plain file deciphered is that file
+        // mixed with the key: quoting it gives the key away one character at a time.
+        const string secret = "Zq7#LiveSecret";
+        var content = GameTestHost.CopyOfContent();
+        try
+        {
+            var assets = Path.Combine(content, "assets");
+            var config = Path.Combine(assets, "GameConfig.json");
+            File.WriteAllText(config, File.ReadAllText(config).Replace("\"EncryptingKey\": \"\"", "\"EncryptingKey\": \"" + secret + "\""));
+            var build = Path.Combine(assets, "BuildConfig.json");
+            File.WriteAllText(build, File.ReadAllText(build).Replace("\"isLive\": false", "\"isLive\": true"));
+            _t = new GameTestHost(dataDir: _dataDir, contentDir: content);
+            var goods = Path.Combine(content, "balance", "goods_data.json");
+            var plainGoods = File.ReadAllText(goods);
+            var plainCache = File.ReadAllText(Path.Combine(content, "behaviors", "behaviors.json"));
+            foreach (var folder in new[] { "gamedata", "balance", "configs", "behaviors" })
+                EncryptingManager.EncryptFilesInDirectory(Path.Combine(content, folder));
+            // One package file and the behaviours cache left plain, as an editor run would leave them.
+            File.WriteAllText(goods, plainGoods);
+            File.WriteAllText(Helper.GetDataFilePath(GameConfig.Instance.firebase.behaviorsConfigPath), plainCache);
+
+            GameApp.Start(_t.Engine);
+            _t.Host.Step(400);
+            Assert.True(DownloadController.IsLoadingFailed);
+            Assert.False(GoodsDataStorage.Instance.IsInited);
+            Assert.Contains(_console, l => l.Message.StartsWith("[BehaviorsManager] The cache copy of the behaviours cannot be used"));
+
+            foreach (var plain in new[] { plainGoods, plainCache })
+            {
+                var complaint = Assert.ThrowsAny<JsonException>(() => JsonNode.Parse(EncryptingManager.EncryptDecryptProcess(plain))).Message;
+                Assert.DoesNotContain(_console, l => l.Message.Contains(complaint));
+                Assert.DoesNotContain(complaint, GameLogManager.Instance!.GetCurrentSessionLog());
+            }
         }
         finally
         {

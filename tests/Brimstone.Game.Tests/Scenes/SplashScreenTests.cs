@@ -27,6 +27,12 @@ public class SplashScreenTests
         splash.splashSpritesConfig.Add(new SplashScreenController.SplashSpritesConfig(EventSetupId.CalendarChristmas, christmas));
         splash.splashSpritesConfig.Add(new SplashScreenController.SplashSpritesConfig(EventSetupId.CalendarHalloween, pumpkins));
 
+        // A leap-day event has no start in a common year such as this one: it is passed over.
+        EventsConfig.Instance.calendarEvents.Insert(0, new EventsConfig.CalendarEvent
+        {
+            startDateMonth = 2, startDateDay = 29, eventConfig = new EventsConfig.EventConfig { setupId = EventSetupId.CalendarChristmas },
+        });
+
         splash.SetSplashScreenImage();
         Assert.Same(eventPicture ? pumpkins : defaultPicture, image.Sprite);
     }

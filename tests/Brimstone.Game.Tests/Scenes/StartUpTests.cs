@@ -197,6 +197,23 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Fact]
+    public void A_save_folder_that_takes_no_file_ends_the_start_up_as_a_loading_failure_not_a_silent_hang()
+    {
+        Start(beforeFirstFrame: () =>
+        {
+            // Both save files' places are taken by folders: the new install's document cannot be written.
+            foreach (var name in new[] { SavesController.SaveFileName, SavesController.BackupFileName })
+                Directory.CreateDirectory(Path.Combine(_t.DataDir, "data", name));
+        });
+        Host.Step(400);
+        Assert.Equal(GameApp.LoadingScene, ActiveScene);
+        Assert.True(DownloadController.IsLoadingFailed);
+        Assert.Contains("LOADING FAILED!", _console);
+        Assert.True(Host.Renderer.HasText("The game data could not be read."));
+        Assert.Empty(Host.Exceptions);
+    }
+
+    [Fact]
     public void A_cloud_client_that_never_starts_does_not_hold_the_game()
     {
         Start(beforeFirstFrame: () => FirebaseStorageManager.Instance.StartFails = true);

@@ -110,7 +110,7 @@ public sealed class BehaviorsManager : SaveManager
             LoadCachedConfig();
             return;
         }
-        if (ParseConfig(text, "cloud") is not { } config)
+        if (ParseConfig(text, "cloud", deciphered: false) is not { } config)
         {
             LoadCachedConfig();
             return;
@@ -126,7 +126,7 @@ public sealed class BehaviorsManager : SaveManager
         {
             try
             {
-                if (ParseConfig(Helper.ReadFile(path), "cache") is { } config)
+                if (ParseConfig(Helper.ReadFile(path), "cache", deciphered: true) is { } config)
                 {
                     ApplyConfig(config);
                     return;
@@ -144,17 +144,18 @@ public sealed class BehaviorsManager : SaveManager
 
     private void OnBuiltConfigLoaded(string? text)
     {
-        var config = ParseConfig(text, "package");
+        var config = ParseConfig(text, "package", deciphered: true);
         if (config is not null) WriteCache(text!);
         ApplyConfig(config);
     }
 
-    /// <summary>The text as one JSON object, or null (logged) when it is none.</summary>
-    private static JsonObject? ParseConfig(string? text, string source)
+    /// <summary>The text as one JSON object, or null (logged) when it is none. Deciphered text is read through the file cipher's parser.</summary>
+    private static JsonObject? ParseConfig(string? text, string source, bool deciphered)
     {
         try
         {
-            return JsonNode.Parse(text ?? string.Empty) as JsonObject
+            text ??= string.Empty;
+            return (deciphered ? Helper.ParseFileText(text) : JsonNode.Parse(text)) as JsonObject
                 ?? throw new System.Text.Json.JsonException("The text is not a JSON object.");
         }
         catch (System.Text.Json.JsonException e)

@@ -63,8 +63,25 @@ public sealed class EncryptingManager
     public static JsonObject? DecryptToJson(string? data)
     {
         if (string.IsNullOrEmpty(data)) return null;
-        return JsonNode.Parse(EncryptDecryptProcess(data)) as JsonObject
+        return ParseDeciphered(EncryptDecryptProcess(data)) as JsonObject
             ?? throw new JsonException("The deciphered text is not a JSON object.");
+    }
+
+    /// <summary>
+    /// Parses text that came out of the cipher. The reader's complaint quotes the text where it stops
+    /// being JSON, and a file that was not enciphered comes out as that file mixed with the key, so a
+    /// failure says only that the text is not JSON.
+    /// </summary>
+    internal static JsonNode? ParseDeciphered(string text)
+    {
+        try
+        {
+            return JsonNode.Parse(text);
+        }
+        catch (JsonException)
+        {
+            throw new JsonException("The deciphered text is not JSON.");
+        }
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Brimstone.Game.Core.Configs;
 using Brimstone.Game.Core.Resources;
@@ -19,9 +20,10 @@ public sealed class BoxItem : IMarketItem, IPopupItem
         Id = data.GetInt("id");
         Type = BalanceKeys.Enum(data, "boxType", BoxType.Unknown);
         PriceType = BalanceKeys.Enum(data, "priceType", ResourceType.Unknown);
-        // Only a gem price is a plain number; every other price, the Open row's included, is a big
-        // number, so a gold-priced row keeps its gold price whatever its kind.
-        if (PriceType == ResourceType.Gems) PriceGems = data.GetInt("price");
+        // A gem price is a plain number, and so is the Open row's when it is written as one; every
+        // other price is a big number in text, so a gold-priced row keeps its gold price whatever its kind.
+        if (PriceType == ResourceType.Gems || (Type == BoxType.Open && data["price"]?.GetValueKind() == JsonValueKind.Number))
+            PriceGems = data.GetInt("price");
         else Price = BalanceKeys.BigNumber(data, "price");
         Count = data.GetInt("count");
     }
@@ -33,6 +35,14 @@ public sealed class BoxItem : IMarketItem, IPopupItem
     /// <summary>The price in any resource but gems; the gold box's running price, saved by the puzzles.</summary>
     public InfInt Price { get; set; }
     public int Count { get; }
+
+    /// <summary>The price from its JSON form, with the current location's guard discount for its resource.</summary>
+    public void SetPrice(JsonObject data)
+    {
+        var price = new InfInt(data);
+        price.Multiply(GuardManager.Instance.GetResourceDiscountPriceMultiplierForCurrentLocation(PriceType));
+        Price = price;
+    }
 
     /// <summary>After a purchase: a gold-priced box costs the configured step times more; others keep their price.</summary>
     public void IncreasePrice()

@@ -119,6 +119,22 @@ public sealed class DownloadController : Component
     {
         if (_servicesStarted || !IsAlive) return;
         _servicesStarted = true;
+        try
+        {
+            StartServices();
+        }
+        catch (Exception e)
+        {
+            // A service that cannot start (a save folder that takes no file, say) ends the loading as a
+            // failure the player is told of, not as a loading screen that waits for ever.
+            EngineLog.Exception(e);
+            _isLoadingFailed = true;
+            ReportLoadingFailed();
+        }
+    }
+
+    private void StartServices()
+    {
         var cloud = FirebaseStorageManager.Instance;
         if (cloud.HasCurrentUser)
         {
@@ -194,11 +210,13 @@ public sealed class DownloadController : Component
             };
             yield return StartTask(FailOnException(routine, stage));
         }
-        if (_isLoadingFailed)
-        {
-            EngineLog.Error("LOADING FAILED!");
-            loadingFailedText.GameObject.SetActive(true);
-        }
+        if (_isLoadingFailed) ReportLoadingFailed();
+    }
+
+    private void ReportLoadingFailed()
+    {
+        EngineLog.Error("LOADING FAILED!");
+        loadingFailedText.GameObject.SetActive(true);
     }
 
     /// <summary>Runs a stage; an exception ends the loading as a failed stage, never as a hang.</summary>
@@ -339,7 +357,7 @@ public sealed class DownloadController : Component
     }
 
     private static JsonArray ParseArray(string text, string name) =>
-        JsonNode.Parse(text) as JsonArray ?? throw new JsonException($"'{name}' is not a JSON array.");
+        Helper.ParseFileText(text) as JsonArray ?? throw new JsonException($"'{name}' is not a JSON array.");
 
     /// <summary>Resets every manager that holds game state and loads the loading scene again.</summary>
     public static void RestartGame()

@@ -27,7 +27,10 @@ public sealed class SplashScreenController : Component
         var config = EventsConfig.Instance;
         foreach (var calendarEvent in config.calendarEvents)
         {
-            var start = new DateTime(now.Year, calendarEvent.startDateMonth, calendarEvent.startDateDay, 0, 0, 0, now.Kind);
+            int month = calendarEvent.startDateMonth, day = calendarEvent.startDateDay;
+            // A date this year lacks (29 February of a common year) gives the event no start.
+            if (month is < 1 or > 12 || day < 1 || day > DateTime.DaysInMonth(now.Year, month)) continue;
+            var start = new DateTime(now.Year, month, day, 0, 0, 0, now.Kind);
             if (!(start < now && now <= start + config.FirstEventIsCalendarIfLastOneStartedAgo)) continue;
             foreach (var entry in splashSpritesConfig)
             {

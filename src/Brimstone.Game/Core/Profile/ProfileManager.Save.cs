@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Brimstone.Engine;
 using Brimstone.Game.Core.Configs;
+using Brimstone.Game.Core.Data;
 using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Core.Saves;
 using Brimstone.Game.Farm;
@@ -43,6 +45,8 @@ public sealed partial class ProfileManager
         if (!FirstPurchaseBonus) json["firstPurchaseBonus"] = false;
         if (HaveAnyPurchase) json["haveFirstPurchase"] = true;
         WriteTime(json, "firstTimeInGame", FirstTimeInGame);
+        if (GameData.Instance.boxData.GetGoldBox() is { } goldBox)
+            json["boxData"] = new JsonObject { [GoldBoxKey(goldBox)] = goldBox.Price.Serialize() };
         json["tutorial"] = TutorialState.ToString();
         if (GameConfig.Instance.IsAllContentUnlocked) json["unlockAll"] = true;
         json["gameLanguage"] = GameApp.Engine.Localization.CurrentLanguage;
@@ -112,6 +116,14 @@ public sealed partial class ProfileManager
         HaveAnyPurchase = SaveValues.Bool(json, "haveFirstPurchase") ?? HaveAnyPurchase;
 
         FirstTimeInGame = SaveValues.Time(json, "firstTimeInGame")?.Date ?? now;
+
+        // The puzzle part, read later, sets the price again; old saves have it only here.
+        if (GameData.Instance.boxData.GetGoldBox() is { } goldBox && SaveValues.Object(json, "boxData") is { } boxData)
+        {
+            var key = GoldBoxKey(goldBox);
+            // Only a price that reads: a damaged one leaves the table's.
+            if (SaveValues.BigNumber(boxData, key) is not null) goldBox.SetPrice(SaveValues.Object(boxData, key)!);
+        }
 
         if (SaveValues.Text(json, "progress") is { } progress) Progress = Helper.ParseEnum(progress, ProgressStep.Start);
         if (SaveValues.Text(json, "tutorial") is { } tutorial) _tutorialState = Helper.ParseEnum(tutorial, TutorialStep.FirstBlood);
@@ -208,6 +220,8 @@ public sealed partial class ProfileManager
         if (SaveValues.BigNumber(json, "gemsMultiProfit") is { } multi) normal.GemsMultiProfit = multi;
         if (normal.GemsMultiProfit > LegacyGemsMultiProfitCap) normal.GemsMultiProfit = LegacyGemsMultiProfitCap;
     }
+
+    private static string GoldBoxKey(BoxItem goldBox) => goldBox.Id.ToString(CultureInfo.InvariantCulture);
 
     private static InfInt NotNegative(InfInt amount) => amount < InfInt.Zero ? InfInt.Zero : amount;
 

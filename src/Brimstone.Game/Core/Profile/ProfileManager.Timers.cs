@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brimstone.Game.Core.Configs;
+using Brimstone.Game.Core.Ui;
 using Brimstone.Game.Farm;
 using Brimstone.Game.Features;
 using Brimstone.Game.Features.Offers;
@@ -21,7 +22,11 @@ public sealed partial class ProfileManager
         var config = GameConfig.Instance;
         _banjoOldmanEndTime = ServerTime.NowTime + config.banjoOldman.GetBanjoOldmanDuration();
         // The pro build has no banjo mode: the man only plays his tune.
-        if (config.isProVersion) return;
+        if (config.isProVersion)
+        {
+            SoundsController.Instance?.PlayMusicTheme(MusicTheme.Banjo);
+            return;
+        }
         if (GameControllerN.Instance is { } controller) controller.GameMode = GameMode.Banjo;
         GoldInBanjoMan = InfInt.Zero;
         OnBanjoOldman?.Invoke();
