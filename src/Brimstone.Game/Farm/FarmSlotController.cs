@@ -74,6 +74,8 @@ public sealed partial class FarmSlotController : Component
         ProfileManager.OnEndBanjoOldman += OnEndBanjoOldman;
         ProfileManager.OnLanguageChanged += OnLanguageChanged;
         if (_model is not { } model) return;
+        // Puzzle levels and the like may have changed while the location was off screen.
+        if (!model.IsEmpty) model.UpdateIncome();
         if (PuzzleManagerN.Instance.Inited) _view.InitView(model);
         AddWalletListeners(model);
     }
@@ -87,6 +89,12 @@ public sealed partial class FarmSlotController : Component
         ProfileManager.OnBanjoOldman -= OnBanjoOldman;
         ProfileManager.OnEndBanjoOldman -= OnEndBanjoOldman;
         ProfileManager.OnLanguageChanged -= OnLanguageChanged;
+        // The seeds keep being followed: a slot off screen still earns by them.
+        if (_model is { } model) UserResources.Instance.RemoveListener(model.GoldResourceType, _onGoldChanged);
+    }
+
+    protected override void OnDestroy()
+    {
         if (_model is not { } model) return;
         var wallet = UserResources.Instance;
         wallet.RemoveListener(model.GoldResourceType, _onGoldChanged);

@@ -482,7 +482,7 @@ public sealed class FarmSlotModel
     /// <summary>
     /// Restores the save form; nothing for a missing object. A save without "isEmpty" has goods. A key that
     /// is missing or unreadable keeps the current value; a missing snapshot time starts the accrual now.
-    /// The period, income and upgrade price are computed anew.
+    /// The period, income and upgrade price are computed anew, so the stored period is never read.
     /// </summary>
     public void Deserialize(JsonObject? json)
     {
@@ -504,7 +504,6 @@ public sealed class FarmSlotModel
 
         var now = ServerTime.NowTime;
         IsEmpty = false;
-        if (SaveValues.Long(json, "incomeTime") is { } incomeMs) IncomeTime = Helper.Milliseconds(incomeMs);
         _upgradePriceValue = SaveValues.BigNumber(json, "upgradePrice") ?? _upgradePriceValue;
         PrevMacroUpgradeLevel = SaveValues.Int(json, "prevMacroUpgradeLevel") ?? PrevMacroUpgradeLevel;
         Level = SaveValues.Int(json, "level") ?? Level;

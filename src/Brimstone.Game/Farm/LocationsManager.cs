@@ -58,7 +58,7 @@ public sealed class LocationsManager : Component
 
     public static LocationsManager? Instance { get; private set; }
 
-    /// <summary>Raised after a location is entered, right before <see cref="ChangeLocationEvent"/>.</summary>
+    /// <summary>Raised after a location is entered, right after <see cref="ChangeLocationEvent"/>.</summary>
     public static event Action? OnLocationChanged;
 
     /// <summary>Raised after a location is entered; true for the event location.</summary>

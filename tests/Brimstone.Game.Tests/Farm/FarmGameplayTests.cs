@@ -193,6 +193,47 @@ public sealed class FarmGameplayTests : MainSceneFixture
 
     // ---- locations and the map ----
 
+    /// <summary>Plants slot 0 of location 1 while standing there, then goes back to location 0.</summary>
+    private FarmSlotController PlantedAtLocation1AndLeft()
+    {
+        StartGame();
+        Locations.ChangeLocation(1);
+        T.Host.Step();
+        var slot = Plant(0, 1);
+        Locations.ChangeLocation(0);
+        T.Host.Step();
+        return slot;
+    }
+
+    [Fact]
+    public void Seeds_gained_while_a_location_is_off_screen_raise_its_income_at_once()
+    {
+        var away = PlantedAtLocation1AndLeft();
+        var here = Plant(0);
+        var awayIncome = away.GetIncome();
+        var hereIncome = here.GetIncome();
+
+        UserResources.Instance.Add(ResourceType.Seeds, new InfInt(10), false);
+        var strength = ProfileManager.Instance.GetLocationSpecificInfo(LocationType.Normal).SeedsStrength;
+        var factor = new InfInt(100 + 10 * strength) / new InfInt(100);
+        Assert.Equal(hereIncome * factor, here.GetIncome());
+        Assert.Equal(awayIncome * factor, away.GetIncome());
+    }
+
+    [Fact]
+    public void A_goods_puzzle_raised_while_its_location_is_off_screen_counts_once_the_location_is_entered()
+    {
+        var away = PlantedAtLocation1AndLeft();
+        var puzzle = PuzzleManagerN.Instance.GetById(GoodsFor(0, 1).Id, PuzzleType.Goods)!;
+        var multiplierBefore = puzzle.CurLevelData.PuzzleLevel == PuzzleLevel.Blocked ? 1 : puzzle.CurLevelData.GoldMultiplier;
+        var before = away.GetIncome();
+        while (puzzle.CurLevelData.GoldMultiplier <= multiplierBefore) puzzle.UpgradePuzzle();
+
+        Locations.ChangeLocation(1);
+        T.Host.Step();
+        Assert.Equal(before * puzzle.CurLevelData.GoldMultiplier / new InfInt(multiplierBefore), away.GetIncome());
+    }
+
     [Fact]
     public void Changing_location_twice_quickly_runs_only_the_second_transition()
     {

@@ -505,6 +505,21 @@ public sealed class FarmSlotModelTests : ProfileFixture
         Assert.Equal(new InfInt(30), slot.GetGoldAmount());
     }
 
+    [Theory]
+    [InlineData("9223372036854775807")]
+    [InlineData("-9223372036854775808")]
+    [InlineData("1e300")]
+    public void A_stored_period_out_of_any_range_does_not_stop_the_restore(string incomeTime)
+    {
+        var slot = new FarmSlotModel();
+        slot.Init(0, 0, LocationType.Normal);
+        slot.Deserialize(JsonNode.Parse($$"""{"goodsId": 1, "level": 2, "incomeTime": {{incomeTime}}, "goldSnapshotTs": {{Ms(Now)}}}""")!.AsObject());
+
+        Assert.Equal(Period, slot.IncomeTime);
+        Wait(Period);
+        Assert.Equal(new InfInt(20), slot.GetGoldAmount());
+    }
+
     [Fact]
     public void The_debug_texts_name_the_slot()
     {
