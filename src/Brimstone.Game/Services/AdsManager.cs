@@ -25,8 +25,8 @@ public sealed class AdsManager
     private bool _videoPending;
     private int _videoRequest;
 
-    /// <summary>Where rewarded videos come from; the build has no advert network, so none is ever ready.</summary>
-    public IRewardedVideoProvider RewardedVideos { get; set; } = new NoRewardedVideos();
+    /// <summary>Where rewarded videos come from: the build's own stand-in network unless another is set.</summary>
+    public IRewardedVideoProvider RewardedVideos { get; set; } = new StandInRewardedVideos();
 
     /// <summary>
     /// Shows a rewarded video for a placement. <paramref name="completeCallback"/> runs once after a video

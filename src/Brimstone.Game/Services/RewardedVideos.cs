@@ -13,10 +13,7 @@ public interface IRewardedVideoProvider
     void ShowRewardedVideo(VideoType videoType, Action<bool> onFinished);
 }
 
-/// <summary>
-/// The desktop build's stand-in: it is reached by no advert network, so no video is ever ready and
-/// every request ends as not watched. Nothing is granted for a video that was never shown.
-/// </summary>
+/// <summary>A network with no video loaded: every request ends as not watched, and nothing is granted.</summary>
 public sealed class NoRewardedVideos : IRewardedVideoProvider
 {
     public bool IsRewardedVideoReady => false;

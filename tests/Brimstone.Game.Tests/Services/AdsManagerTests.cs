@@ -62,7 +62,7 @@ public sealed class AdsManagerTests : IDisposable
     [Fact]
     public void Without_a_ready_video_the_request_is_not_watched_and_with_adverts_off_it_counts_as_watched_at_once()
     {
-        // The desktop build reaches no advert network.
+        // A network with no video loaded.
         AdsManager.Instance.RewardedVideos = new NoRewardedVideos();
         Show("desktop");
         Assert.Equal(new[] { "desktop not watched" }, _outcomes);

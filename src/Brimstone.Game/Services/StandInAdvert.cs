@@ -1,0 +1,110 @@
+using System.Numerics;
+using Brimstone.Engine;
+using Brimstone.Game.Core.Ui;
+using UiButton = Brimstone.Engine.Button;
+
+namespace Brimstone.Game.Services;
+
+/// <summary>
+/// The desktop build's advert network: a rewarded video is always ready and plays as a card over the whole
+/// screen for a few seconds of real time, with its close button from the start. Closed once the countdown
+/// has run out, the video was watched; closed before, it was skipped and earns nothing.
+/// </summary>
+public sealed class StandInRewardedVideos : IRewardedVideoProvider
+{
+    public const double DefaultDurationSeconds = 5;
+
+    public double DurationSeconds { get; init; } = DefaultDurationSeconds;
+
+    public bool IsRewardedVideoReady => true;
+
+    public void ShowRewardedVideo(VideoType videoType, Action<bool> onFinished) =>
+        StandInAdvert.Build(GameApp.Engine.Scenes.PersistentScene, DurationSeconds, onFinished);
+}
+
+/// <summary>The card of one stand-in video: it blocks the pointer below it and reports its end once.</summary>
+public sealed class StandInAdvert : Component
+{
+    public const string TitleTerm = "Advert/Title";
+    public const string CountdownTerm = "Advert/Countdown";
+    public const string WatchedTerm = "Advert/Watched";
+    public const string CloseTerm = "Advert/Close";
+
+    /// <summary>Above the windows and the notices: a video covers everything.</summary>
+    public const int SortingOrder = PopupManager.SortingOrder + 100;
+
+    private Label _message = null!;
+    private UiButton _close = null!;
+    private double _secondsLeft;
+    private int _shownSeconds = -1;
+    private Action<bool>? _onFinished;
+
+    /// <summary>The button that ends the video, watched or not.</summary>
+    internal UiButton CloseButton => _close;
+    internal string Message => _message.Text;
+    public bool IsWatched => _secondsLeft <= 0;
+
+    /// <summary>Builds the card on its own canvas in <paramref name="scene"/> and starts its countdown.</summary>
+    public static StandInAdvert Build(Scene scene, double durationSeconds, Action<bool> onFinished)
+    {
+        var canvas = scene.CreateCanvas("StandInAdvert", SortingOrder);
+        var root = canvas.GameObject;
+        var shade = WindowStyle.Panel(root, "Shade", WindowStyle.Charcoal.WithAlpha(0.96f));
+        shade.RectTransform.Stretch();
+        shade.RaycastTarget = true;
+
+        var card = WindowStyle.Frame(root, "Card", WindowStyle.Skin.panel, WindowStyle.Ash, WindowStyle.Gold, 40);
+        WindowStyle.Place(card.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(860, 620));
+        var title = WindowStyle.Text(card.GameObject, "Title", ScriptLocalization.Get(TitleTerm), 80, WindowStyle.Gold, bold: true);
+        WindowStyle.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(760, 120), new Vector2(0, -110));
+
+        var advert = root.AddComponent<StandInAdvert>();
+        advert._onFinished = onFinished;
+        advert._secondsLeft = durationSeconds;
+        advert._message = WindowStyle.Text(card.GameObject, "Message", "", 54, WindowStyle.Bone);
+        WindowStyle.Place(advert._message.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(760, 180), new Vector2(0, 20));
+
+        var (buttonRoot, button, _) = WindowStyle.Button(card.GameObject, "Close", ScriptLocalization.Get(CloseTerm),
+            WindowStyle.Skin.secondaryButton, WindowStyle.Ash, WindowStyle.Soot);
+        WindowStyle.Place(buttonRoot, new Vector2(0.5f, 0), new Vector2(420, WindowStyle.ButtonHeight), new Vector2(0, 120));
+        button.OnClick.AddListener(advert.Close);
+        advert._close = button;
+        advert.ShowTime();
+        return advert;
+    }
+
+    protected override void Update()
+    {
+        if (_secondsLeft <= 0) return;
+        _secondsLeft -= Engine.Time.UnscaledDeltaTime;
+        ShowTime();
+    }
+
+    // The text changes once a second and once more when the reward is earned.
+    private void ShowTime()
+    {
+        var seconds = _secondsLeft <= 0 ? 0 : (int)Math.Ceiling(_secondsLeft);
+        if (seconds == _shownSeconds) return;
+        _shownSeconds = seconds;
+        _message.Text = seconds > 0
+            ? ScriptLocalization.Format(CountdownTerm, seconds)
+            : ScriptLocalization.Get(WatchedTerm);
+    }
+
+    /// <summary>Ends the video: watched once the countdown has run out, skipped before.</summary>
+    public void Close()
+    {
+        Finish(IsWatched);
+        GameObject.Destroy();
+    }
+
+    // A card torn down with its scene, or by the game quitting, was not watched to the end.
+    protected override void OnDestroy() => Finish(false);
+
+    private void Finish(bool watched)
+    {
+        var report = _onFinished;
+        _onFinished = null;
+        report?.Invoke(watched);
+    }
+}
