@@ -450,6 +450,8 @@ public sealed class UpgradeManager : SaveManager
             case UpgradeType.SeedProc:
                 locations?.DumpAllGold(locationType);
                 ProfileManager.Instance.AddSeedsStrength(locationType, row.Parameter);
+                // The seeds held count for more from now on.
+                locations?.RecalculateSlots(locationType);
                 break;
         }
     }

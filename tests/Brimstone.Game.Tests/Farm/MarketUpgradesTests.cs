@@ -269,6 +269,15 @@ public sealed class MarketUpgradesTests : MainSceneFixture
         Wallet.SetValue(ResourceType.Seeds, InfInt.Zero, true);
         Buy(30); // SeedProc +25
         Assert.Equal(strength + 25, NormalInfo.SeedsStrength);
+
+        // The seeds held count for more at once, not at the next change of income.
+        Wallet.SetValue(ResourceType.Seeds, N(100), false);
+        var before = slot.GetIncome();
+        Buy(75); // SeedProc +50 for gems
+        var after = slot.GetIncome();
+        slot.UpdateIncome();
+        Assert.Equal(slot.GetIncome(), after);
+        Assert.True(after > before);
     }
 
     [Theory]
