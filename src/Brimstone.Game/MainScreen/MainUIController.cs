@@ -122,10 +122,11 @@ public sealed class MainUIController : Component
     /// <summary>Applies the seasonal decor to the display; the display has no decor of its own yet.</summary>
     public void CheckDecor() { }
 
-    /// <summary>Starts the display: the main music theme plays, the Start state is shown and the location is followed.</summary>
+    /// <summary>Starts the display: the success sound and the main music theme play, the Start state is shown and the location is followed.</summary>
     public void OnStart()
     {
         Started = true;
+        SoundsController.Instance?.PlayGUISound(GUISoundsType.Success);
         SoundsController.Instance?.PlayMusicTheme(MusicTheme.Main);
         UpdateHUD(HUDState.Start);
         if (_locationsSubscribed || LocationsManager.Instance is not { } locations) return;

@@ -235,6 +235,14 @@ public sealed class HudTests : MainSceneFixture
     }
 
     [Fact]
+    public void The_display_starts_with_the_success_sound_and_the_main_theme()
+    {
+        StartGame();
+        Assert.Contains(Audio.PlayedSounds, p => p.Clip.Name == Path.GetFileName(SoundsConfig.Instance.guiSounds.successSound));
+        Assert.Same(SoundsController.Instance!.musicSound.Clip, Audio.Music);
+    }
+
+    [Fact]
     public void Taps_on_the_farm_under_the_display_reach_the_slots_and_only_the_counters_and_buttons_take_the_pointer()
     {
         StartGame();
