@@ -162,7 +162,8 @@ public sealed class MainUIController : Component
     public void UpdateHUD(HUDState state)
     {
         _hudState = state;
-        if (state != HUDState.WindowShow && ProfileManager.Instance.Progress >= ProgressStep.UpgradeMarketRainLikes && !_gemsPlusButton.GameObject.ActiveSelf) _gemsPlusButton.Show();
+        // A button still fading out is active yet on its way off: Show ends the fade and brings it back.
+        if (state != HUDState.WindowShow && ProfileManager.Instance.Progress >= ProgressStep.UpgradeMarketRainLikes) _gemsPlusButton.Show();
         // The boss is summoned from the plain farm only.
         if (state >= HUDState.UpgradeSlots && GameControllerN.Instance?.GameMode != GameMode.CollectCrop) _collectCropButton.Hide(true);
         switch (state)
@@ -209,7 +210,7 @@ public sealed class MainUIController : Component
         if (step >= ProgressStep.UpgradeMode) _upgradeBtn.Show();
         if (step >= ProgressStep.UpgradeMarketRainLikes)
         {
-            if (!_gemsPlusButton.GameObject.ActiveSelf) _gemsPlusButton.Show();
+            _gemsPlusButton.Show();
             _upgradeMarketButton.Show();
         }
         if (step >= ProgressStep.Puzzles)

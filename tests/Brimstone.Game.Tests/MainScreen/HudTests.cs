@@ -243,6 +243,24 @@ public sealed class HudTests : MainSceneFixture
     }
 
     [Fact]
+    public void A_window_closed_while_the_buttons_still_fade_out_brings_every_button_back()
+    {
+        StartGame();
+        ProfileManager.Instance.Progress = ProgressStep.UpgradeMarketRainLikes;
+        HUDButton[] buttons = [Ui._upgradeBtn, Ui._upgradeMarketButton, Ui._gemsPlusButton];
+        Assert.True(T.Host.StepUntil(() => buttons.All(Settled)));
+
+        // A wait notice that a quick answer takes away again at once.
+        var windows = WindowsController.Instance!;
+        var window = windows.Show<WaitWindow>();
+        Assert.Equal(HUDState.WindowShow, Ui.HudState);
+        T.Host.Step(2);
+        windows.Hide(window);
+        Assert.Equal(HUDState.Normal, Ui.HudState);
+        Assert.True(T.Host.StepUntil(() => buttons.All(Settled)));
+    }
+
+    [Fact]
     public void Taps_on_the_farm_under_the_display_reach_the_slots_and_only_the_counters_and_buttons_take_the_pointer()
     {
         StartGame();
