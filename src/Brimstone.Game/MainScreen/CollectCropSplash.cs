@@ -108,11 +108,18 @@ public sealed class CollectCropSplash : Component
 
     // ---- look ----
 
-    /// <summary>Builds the hidden splash over the whole display canvas; its backdrop takes the pointer.</summary>
+    /// <summary>
+    /// Builds the hidden splash over the whole display canvas; its backdrop takes the pointer. It draws and
+    /// is hit in a sorting slot of its own over the display's, so that the buttons sorted above the display
+    /// (the gem plus) stay under it too while they come back during its fade.
+    /// </summary>
     public static CollectCropSplash Build(GameObject canvas)
     {
         var go = canvas.CreateUiChild("CollectCropSplash");
         go.GetComponent<RectTransform>()!.Stretch();
+        var sorting = go.AddComponent<Canvas>();
+        sorting.OverrideSorting = true;
+        sorting.SortingOrder = MainUIController.SortingOrder + 2;
         var splash = go.AddComponent<CollectCropSplash>();
         splash._canvasGroup = go.AddComponent<CanvasGroup>();
 

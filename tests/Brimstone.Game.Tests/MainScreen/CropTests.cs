@@ -50,6 +50,13 @@ public sealed class CropTests : MainSceneFixture
 
     private static bool Shown(GameObject go) => go.ActiveInHierarchy;
 
+    private static bool Under(GameObject go, GameObject root)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            if (t.GameObject == root) return true;
+        return false;
+    }
+
     [Fact]
     public void The_button_drops_in_once_enough_plots_hold_goods_and_the_window_makes_the_boss_wait_for_his_timer()
     {
@@ -173,6 +180,7 @@ public sealed class CropTests : MainSceneFixture
     public void The_crop_clears_every_plot_and_finishing_it_pays_the_seeds_resets_the_location_and_shows_the_splash()
     {
         StartPlayer();
+        ProfileManager.Instance.Progress = ProgressStep.UpgradeMarketRainLikes;
         var plots = new List<FarmSlotController>();
         for (var slot = 0; slot < SlotsNeeded; slot++) plots.Add(Plant(slot));
         // A plot raised a few levels: the crop takes its levels too.
@@ -237,6 +245,15 @@ public sealed class CropTests : MainSceneFixture
         Assert.Equal(GameMode.CollectCrop, Controller.GameMode);
         T.Host.Tap(splash._okButton.GameObject);
         Assert.Equal(GameMode.Normal, Controller.GameMode);
+        // The display's buttons come back under the fading splash, none over it, the plus on its own slot neither.
+        T.Host.StepSeconds(0.4);
+        var hits = new List<RaycastResult>();
+        foreach (var button in (HUDButton[])[Ui._gemsPlusButton, Ui._upgradeBtn])
+        {
+            Assert.True(button.GameObject.ActiveSelf);
+            T.Engine.EventSystem.RaycastAll(button.GameObject.GetComponent<RectTransform>()!.ScreenCenter, hits);
+            Assert.True(Under(hits[0].GameObject!, splash.GameObject));
+        }
         // The burst-away button, still active, slides out; the emptied farm offers no crop.
         Assert.True(T.Host.StepUntil(() => !splash.GameObject.ActiveSelf && !Button.GameObject.ActiveSelf));
         Assert.True(Ui._mainUI.ActiveSelf);
