@@ -152,7 +152,13 @@ public sealed class CollectCropButton : ButtonWindow
             SetState(DisappearBigState);
             return;
         }
-        SetState(EmptyState);
+        // A button that burst away leaves unseen; any other keeps its face on the way out.
+        if (_currentState == DisappearBigState)
+        {
+            _currentState = EmptyState;
+            _animator.Play(EmptyState);
+        }
+        else SetState(EmptyState);
         EnsurePositions();
         SlideThroughMiddle(Slide.Out, _bottomPosition, 0.2f, TopPosition, 0.3f, () => GameObject.SetActive(false));
     }

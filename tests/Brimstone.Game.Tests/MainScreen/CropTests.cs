@@ -125,10 +125,19 @@ public sealed class CropTests : MainSceneFixture
         // Shown while still active after the burst, it stays where it is; the short hide takes it away.
         Button.Show();
         Assert.Equal(CollectCropButton.DisappearBigState, Button.CurrentState);
+        // It slides out unseen: what burst away does not come back into view on its way off.
         Button.Hide(true);
+        T.Host.StepSeconds(0.25);
+        Assert.True(Button.GameObject.ActiveSelf);
+        Assert.Equal(0f, Button._bodyGroup.Alpha);
         Assert.True(T.Host.StepUntil(() => !Button.GameObject.ActiveSelf));
         Assert.Equal(CollectCropButton.TopPosition, Button.Transform.LocalPosition);
         Assert.False(Button.IsShowHideAnimationActive());
+        // Shown again, it is whole.
+        Button.Show();
+        Assert.True(T.Host.StepUntil(() => Button.CurrentState == CollectCropButton.SmallIdleState));
+        Assert.Equal(1f, Button._bodyGroup.Alpha);
+        Assert.Equal(1f, Button._body.LocalScale.X, 3);
     }
 
     [Fact]
