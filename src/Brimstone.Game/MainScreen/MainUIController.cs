@@ -397,8 +397,9 @@ public sealed class MainUIController : Component
         ui._puzzlesButton = RoundButton(ui._mainUI, "PuzzlesButton", hud.roundButton, SpriteConfig.Instance.GetBoxSprite(BoxType.Gem), ModeButtonSize, ui.OnPuzzlesButton);
         ui.upgradeSlotsNotify = HudBadge.Build(ui._upgradeBtn.GameObject);
         ui._puzzlesNotify = HudBadge.Build(ui._puzzlesButton.GameObject, "");
-        // Beside the slot-upgrade button in the bottom row.
-        ui._puzzlesButton.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = ModeButtonCentre + new Vector2(ModeButtonSize + 28, 0);
+        // Above the slot-upgrade button, as the market stands above the right corner: beside it, the boss-summon
+        // button in the middle of the bottom row would overlap it.
+        ui._puzzlesButton.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = ModeButtonCentre + new Vector2(0, ModeButtonSize + 28);
         // In the bottom right corner, across from the mode buttons.
         ui._changeLocationBtnObject = ui._mainUI.CreateUiChild("ChangeLocation");
         ui._changeLocationBtnObject.GetComponent<RectTransform>()!.Stretch();
