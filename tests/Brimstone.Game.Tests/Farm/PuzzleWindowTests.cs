@@ -305,7 +305,7 @@ public sealed class PuzzleWindowTests : MainSceneFixture
     }
 
     [Fact]
-    public void The_puzzles_button_comes_with_the_puzzles_step_beside_the_upgrade_button_and_leaves_in_upgrade_mode()
+    public void The_puzzles_button_comes_with_the_puzzles_step_above_the_upgrade_button_and_leaves_in_upgrade_mode()
     {
         StartGame();
         var ui = MainUIController.Instance!;
@@ -316,8 +316,14 @@ public sealed class PuzzleWindowTests : MainSceneFixture
         Assert.True(ui._puzzlesButton.GameObject.ActiveSelf);
         var upgrade = T.Host.ScreenPointOf(ui._upgradeBtn.GameObject);
         var puzzles = T.Host.ScreenPointOf(ui._puzzlesButton.GameObject);
-        Assert.Equal(upgrade.Y, puzzles.Y, 1);
-        Assert.True(puzzles.X > upgrade.X);
+        Assert.Equal(upgrade.X, puzzles.X, 1);
+        Assert.True(puzzles.Y > upgrade.Y);
+        // Clear of the boss-summon button in the middle of the bottom row, at its resting place.
+        var crop = ui._collectCropButton;
+        crop.Transform.LocalPosition = crop.BottomPosition;
+        var cropRect = crop.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
+        var puzzlesRect = ui._puzzlesButton.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(puzzlesRect.XMax <= cropRect.XMin || puzzlesRect.YMin >= cropRect.YMax);
 
         Controller.GameMode = GameMode.Upgrade;
         T.Host.StepSeconds(0.5);
