@@ -113,18 +113,20 @@ public sealed class SceneManager
         if (op.Scene is null)
         {
             op.Scene = new Scene(op.SceneName, _engine);
-            var steps = _builders[op.SceneName](op.Scene);
-            op.Steps = steps?.GetEnumerator();
+            // A builder that fails is reported as a failing step is: what it built so far becomes the scene.
+            try { op.Steps = _builders[op.SceneName](op.Scene)?.GetEnumerator(); }
+            catch (Exception e) { _engine.ReportException(e, op.SceneName); }
             if (op.Steps is null) { op.Built = true; op.Progress = BuildProgressShare; }
             return;
         }
         if (!op.Built)
         {
+            var steps = op.Steps!;
             bool more;
-            try { more = op.Steps!.MoveNext(); }
+            try { more = steps.MoveNext(); }
             catch (Exception e) { _engine.ReportException(e, op.SceneName); more = false; }
-            if (more) op.Progress = Math.Clamp(op.Steps!.Current, 0f, 1f) * BuildProgressShare;
-            else { op.Built = true; op.Progress = BuildProgressShare; op.Steps!.Dispose(); }
+            if (more) op.Progress = Math.Clamp(steps.Current, 0f, 1f) * BuildProgressShare;
+            else { op.Built = true; op.Progress = BuildProgressShare; steps.Dispose(); }
             return;
         }
         Activate(op);

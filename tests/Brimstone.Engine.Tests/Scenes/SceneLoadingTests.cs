@@ -102,3 +102,34 @@ public class SceneLoadingTests
         Assert.Throws<InvalidOperationException>(() => parent.Transform.SetParent(child.Transform));
     }
 }
+
+public class SceneLoadFailureTests
+{
+    [Fact]
+    public void A_builder_that_throws_is_reported_and_the_frame_and_the_load_go_on()
+    {
+        using var host = new HeadlessHost { ThrowOnException = false };
+        var scenes = host.Engine.Scenes;
+        var log = new List<string>();
+        scenes.ActiveScene.CreateObject("old").AddComponent(new Probe { Log = log, Id = "old" });
+        scenes.Register("Broken", s =>
+        {
+            s.CreateObject("half");
+            throw new InvalidOperationException("builder failed");
+        });
+        host.Step();
+
+        var op = scenes.LoadSceneAsync("Broken");
+        for (var i = 0; i < 5 && !op.IsDone; i++)
+        {
+            log.Clear();
+            host.Step();
+            if (!op.IsDone) Assert.Contains("old:LateUpdate", log);
+        }
+
+        Assert.True(op.IsDone);
+        Assert.Equal("Broken", scenes.ActiveScene.Name);
+        Assert.Single(host.Exceptions);
+        Assert.Equal("builder failed", host.Exceptions[0].Exception.Message);
+    }
+}
