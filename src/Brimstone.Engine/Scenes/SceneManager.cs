@@ -66,20 +66,26 @@ public sealed class SceneManager
     /// <summary>Starts loading a scene; loads requested while one runs are done one after another.</summary>
     public SceneLoadOperation LoadSceneAsync(string name)
     {
-        if (!_builders.ContainsKey(name))
-            throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
+        CheckRegistered(name);
         var op = new SceneLoadOperation(name);
         _loads.Enqueue(op);
         return op;
     }
 
-    /// <summary>Builds and activates a scene at once.</summary>
+    /// <summary>Builds and activates a scene at once; asynchronous loads still pending finish after it.</summary>
     public Scene LoadScene(string name)
     {
-        var op = LoadSceneAsync(name);
+        CheckRegistered(name);
+        // Not queued: the queue belongs to the asynchronous loads, one of which may be activating right now.
+        var op = new SceneLoadOperation(name);
         while (!op.IsDone) Advance(op);
-        _loads.Clear();
         return op.Scene!;
+    }
+
+    private void CheckRegistered(string name)
+    {
+        if (!_builders.ContainsKey(name))
+            throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
     }
 
     /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>

@@ -132,4 +132,28 @@ public class SceneLoadFailureTests
         Assert.Single(host.Exceptions);
         Assert.Equal("builder failed", host.Exceptions[0].Exception.Message);
     }
+
+    [Fact]
+    public void Loading_at_once_leaves_other_loads_to_finish()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.Engine.Scenes;
+        scenes.Register("A", s => s.CreateObject("a"));
+        scenes.Register("B", s => s.CreateObject("b"));
+        scenes.Register("C", s => s.CreateObject("c"));
+
+        // From the completion of an asynchronous load.
+        var first = scenes.LoadSceneAsync("A");
+        first.Completed += _ => scenes.LoadScene("B");
+        Assert.True(host.StepUntil(() => first.IsDone, 10));
+        Assert.Equal("B", scenes.ActiveScene.Name);
+        host.Step();
+
+        // While an asynchronous load waits its turn.
+        var pending = scenes.LoadSceneAsync("C");
+        scenes.LoadScene("A");
+        Assert.Equal("A", scenes.ActiveScene.Name);
+        Assert.True(host.StepUntil(() => pending.IsDone, 10));
+        Assert.Equal("C", scenes.ActiveScene.Name);
+    }
 }
