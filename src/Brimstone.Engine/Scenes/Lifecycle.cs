@@ -1,9 +1,12 @@
+using System.Buffers;
+
 namespace Brimstone.Engine;
 
 /// <summary>
 /// Keeps every live component in call order and runs the lifecycle phases over them.
 /// Each phase walks a snapshot, so components added or destroyed during a phase do not disturb it;
-/// the snapshot buffer is reused, so a steady frame allocates nothing here.
+/// snapshots are pooled buffers, one per walk under way (a pause broadcast from inside Update walks while
+/// Update does), so a steady frame allocates nothing here.
 /// </summary>
 internal sealed class Lifecycle
 {
@@ -12,7 +15,6 @@ internal sealed class Lifecycle
     private readonly List<Component> _startQueue = new();
     private readonly List<GameObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
-    private Component[] _snapshot = new Component[64];
     private long _sequence;
     private bool _removeDead;
 
@@ -88,30 +90,31 @@ internal sealed class Lifecycle
     public void RunStarts()
     {
         if (_startQueue.Count == 0) return;
-        var n = TakeSnapshot(_startQueue);
+        var snapshot = TakeSnapshot(_startQueue, out var n);
         _startQueue.Clear();
-        Array.Sort(_snapshot, 0, n, CallOrder.Instance);
+        Array.Sort(snapshot, 0, n, CallOrder.Instance);
         for (var i = 0; i < n; i++)
         {
-            var c = _snapshot[i];
-            _snapshot[i] = null!;
+            var c = snapshot[i];
+            snapshot[i] = null!;
             c.StartQueued = false;
             if (c.Started || c.Destroyed) continue;
             if (!c.IsActiveAndEnabled) continue; // queued again on the next enable
             c.Started = true;
             try { c.Start(); } catch (Exception e) { _engine.ReportException(e, c); }
         }
+        ArrayPool<Component>.Shared.Return(snapshot);
     }
 
     public enum Phase { Update, FixedUpdate, LateUpdate }
 
     public void Run(Phase phase)
     {
-        var n = TakeSnapshot(_all);
+        var snapshot = TakeSnapshot(_all, out var n);
         for (var i = 0; i < n; i++)
         {
-            var c = _snapshot[i];
-            _snapshot[i] = null!;
+            var c = snapshot[i];
+            snapshot[i] = null!;
             if (!c.Started || !c.EnableCalled || c.Destroyed) continue;
             try
             {
@@ -124,15 +127,16 @@ internal sealed class Lifecycle
             }
             catch (Exception e) { _engine.ReportException(e, c); }
         }
+        ArrayPool<Component>.Shared.Return(snapshot);
     }
 
     public void Broadcast(bool? pause)
     {
-        var n = TakeSnapshot(_all);
+        var snapshot = TakeSnapshot(_all, out var n);
         for (var i = 0; i < n; i++)
         {
-            var c = _snapshot[i];
-            _snapshot[i] = null!;
+            var c = snapshot[i];
+            snapshot[i] = null!;
             if (!c.Awoken || c.Destroyed) continue;
             try
             {
@@ -141,6 +145,7 @@ internal sealed class Lifecycle
             }
             catch (Exception e) { _engine.ReportException(e, c); }
         }
+        ArrayPool<Component>.Shared.Return(snapshot);
     }
 
     private sealed class CallOrder : IComparer<Component>
@@ -153,12 +158,13 @@ internal sealed class Lifecycle
         }
     }
 
-    private int TakeSnapshot(List<Component> from)
+    // Every entry is cleared as the walk takes it, so a returned buffer holds no components.
+    private static Component[] TakeSnapshot(List<Component> from, out int count)
     {
-        var n = from.Count;
-        if (_snapshot.Length < n) _snapshot = new Component[Math.Max(n, _snapshot.Length * 2)];
-        from.CopyTo(_snapshot);
-        return n;
+        count = from.Count;
+        var snapshot = ArrayPool<Component>.Shared.Rent(Math.Max(count, 1));
+        from.CopyTo(snapshot);
+        return snapshot;
     }
 
     // ---- destruction ----

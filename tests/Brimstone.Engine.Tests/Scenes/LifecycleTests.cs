@@ -96,4 +96,19 @@ public class LifecycleTests
         host.Dispose();
         Assert.Equal(new[] { "a:Quit", "a:OnDisable", "a:OnDestroy" }, log);
     }
+
+    [Fact]
+    public void Pausing_from_inside_a_phase_leaves_the_rest_of_the_phase_running()
+    {
+        using var host = new HeadlessHost { FrameTime = 0.01 };
+        var log = new List<string>();
+        var scene = host.Engine.Scenes.ActiveScene;
+        AddProbe(scene.CreateObject("A"), log, "a").OnUpdate = p => p.Engine.SetPaused(true);
+        AddProbe(scene.CreateObject("B"), log, "b");
+        AddProbe(scene.CreateObject("C"), log, "c");
+        log.Clear();
+        host.Step();
+        Assert.Equal(new[] { "a:Start", "b:Start", "c:Start", "a:Update", "a:Pause", "b:Pause", "c:Pause", "b:Update", "c:Update",
+            "a:LateUpdate", "b:LateUpdate", "c:LateUpdate" }, log);
+    }
 }
