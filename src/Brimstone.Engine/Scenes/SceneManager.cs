@@ -93,7 +93,11 @@ public sealed class SceneManager
     {
         if (go.Transform.Parent is not null)
             throw new InvalidOperationException($"Only a root object can be kept across loads; '{go.Name}' has a parent.");
-        if (go.Scene != PersistentScene) go.MoveRootToScene(PersistentScene);
+        if (go.Scene == PersistentScene) return;
+        // From a scene still being built the object becomes active now, and comes alive at once.
+        var wasActive = go.ActiveInHierarchy;
+        go.MoveRootToScene(PersistentScene);
+        go.OnHierarchyChanged(wasActive);
     }
 
     /// <summary>Finds an object by path in the active scene, then in the persistent scene.</summary>

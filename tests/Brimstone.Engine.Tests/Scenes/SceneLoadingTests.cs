@@ -156,4 +156,29 @@ public class SceneLoadFailureTests
         Assert.True(host.StepUntil(() => pending.IsDone, 10));
         Assert.Equal("C", scenes.ActiveScene.Name);
     }
+
+    [Fact]
+    public void An_object_kept_across_loads_while_its_scene_builds_comes_alive_and_outlives_the_scene()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.Engine.Scenes;
+        var log = new List<string>();
+        GameObject? manager = null;
+        scenes.Register("Boot", s =>
+        {
+            manager = s.CreateObject("Manager");
+            manager.AddComponent(new Probe { Log = log, Id = "m" });
+            scenes.KeepAcrossLoads(manager);
+        });
+        scenes.Register("Next", s => s.CreateObject("other"));
+
+        var op = scenes.LoadSceneAsync("Boot");
+        Assert.True(host.StepUntil(() => op.IsDone, 10));
+        host.Step();
+        Assert.Equal(new[] { "m:Awake", "m:OnEnable", "m:Start", "m:Update" }, log.Where(l => !l.EndsWith("FixedUpdate") && !l.EndsWith("LateUpdate")).Distinct());
+
+        scenes.LoadScene("Next");
+        Assert.True(manager!.IsAlive);
+        Assert.Same(manager, scenes.Find("Manager"));
+    }
 }
