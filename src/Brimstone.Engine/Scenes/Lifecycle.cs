@@ -186,6 +186,24 @@ internal sealed class Lifecycle
         else _destroyComponents.Add(c);
     }
 
+    /// <summary>Destroys every root of <paramref name="scene"/> at once, last first.</summary>
+    public void DestroyRoots(Scene scene)
+    {
+        var roots = scene.RootObjects;
+        // Teardown callbacks may destroy other roots at once or create new ones: walk again until none is alive.
+        // A root destroyed for the end of the frame is skipped here; it goes when the frame's destroy queue runs.
+        for (var live = true; live;)
+        {
+            live = false;
+            for (var i = roots.Count - 1; i >= 0; i = Math.Min(i, roots.Count) - 1)
+            {
+                if (!roots[i].IsAlive) continue;
+                live = true;
+                MarkDestroyed(roots[i], immediate: true);
+            }
+        }
+    }
+
     private static void MarkTree(GameObject go)
     {
         go.IsAlive = false;

@@ -145,8 +145,7 @@ public sealed class SceneManager
     private void Activate(SceneLoadOperation op)
     {
         var old = ActiveScene;
-        var roots = old.RootObjects;
-        for (var i = roots.Count - 1; i >= 0; i--) _engine.Lifecycle.MarkDestroyed(roots[i], immediate: true);
+        _engine.Lifecycle.DestroyRoots(old);
         old.IsLoaded = false;
 
         var scene = op.Scene!;

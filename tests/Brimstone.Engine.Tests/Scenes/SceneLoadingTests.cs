@@ -181,4 +181,37 @@ public class SceneLoadFailureTests
         Assert.True(manager!.IsAlive);
         Assert.Same(manager, scenes.Find("Manager"));
     }
+
+    private sealed class OnDestroyHook : Component
+    {
+        public Action? Hook;
+        protected internal override void OnDestroy() => Hook?.Invoke();
+    }
+
+    [Fact]
+    public void Teardown_callbacks_of_the_old_scene_may_destroy_or_create_objects_and_nothing_outlives_it()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.Engine.Scenes;
+        var log = new List<string>();
+        scenes.Register("Next", s => s.CreateObject("next"));
+        var old = scenes.ActiveScene;
+        var first = old.CreateObject("first");
+        var second = old.CreateObject("second");
+        // The last root, torn down first, takes the first one with it at once.
+        old.CreateObject("third").AddComponent(new OnDestroyHook { Hook = () => host.Engine.DestroyImmediate(first) });
+        // The second creates an object in the scene going away, as a lazily made helper would.
+        second.AddComponent(new OnDestroyHook
+        {
+            Hook = () => scenes.ActiveScene.CreateObject("late").AddComponent(new Probe { Log = log, Id = "late" }),
+        });
+        host.Step();
+
+        var op = scenes.LoadSceneAsync("Next");
+        Assert.True(host.StepUntil(() => op.IsDone, 10));
+
+        Assert.Equal("Next", scenes.ActiveScene.Name);
+        Assert.Empty(old.RootObjects);
+        Assert.Equal(new[] { "late:Awake", "late:OnEnable", "late:OnDisable", "late:OnDestroy" }, log);
+    }
 }
