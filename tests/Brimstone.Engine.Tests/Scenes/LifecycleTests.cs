@@ -111,4 +111,19 @@ public class LifecycleTests
         Assert.Equal(new[] { "a:Start", "b:Start", "c:Start", "a:Update", "a:Pause", "b:Pause", "c:Pause", "b:Update", "c:Update",
             "a:LateUpdate", "b:LateUpdate", "c:LateUpdate" }, log);
     }
+
+    [Fact]
+    public void A_destroyed_object_takes_no_new_children_that_would_run_unseen()
+    {
+        using var host = new HeadlessHost();
+        var scene = host.Engine.Scenes.ActiveScene;
+        var gone = scene.CreateObject("Gone");
+        var other = scene.CreateObject("Other");
+        gone.Destroy();
+
+        Assert.Throws<InvalidOperationException>(() => gone.CreateChild("Child"));
+        Assert.Throws<InvalidOperationException>(() => other.Transform.SetParent(gone.Transform));
+        Assert.Null(other.Transform.Parent);
+        Assert.Same(other, scene.Find("Other"));
+    }
 }
