@@ -126,4 +126,18 @@ public class LifecycleTests
         Assert.Null(other.Transform.Parent);
         Assert.Same(other, scene.Find("Other"));
     }
+
+    [Fact]
+    public void A_component_disabled_before_it_is_added_awakes_but_is_not_enabled_until_switched_on()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var p = host.Engine.Scenes.ActiveScene.CreateObject("A").AddComponent(new Probe { Log = log, Id = "p", Enabled = false });
+        host.Step();
+        Assert.Equal(new[] { "p:Awake" }, log);
+
+        p.Enabled = true;
+        host.Step();
+        Assert.Equal(new[] { "p:Awake", "p:OnEnable", "p:Start", "p:Update", "p:LateUpdate" }, log.Where(l => !l.EndsWith("FixedUpdate")));
+    }
 }
