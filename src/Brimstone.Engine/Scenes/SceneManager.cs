@@ -151,8 +151,8 @@ public sealed class SceneManager
         var scene = op.Scene!;
         ActiveScene = scene;
         scene.IsLoaded = true;
-        var newRoots = scene.RootObjects;
-        for (var i = 0; i < newRoots.Count; i++) _engine.Lifecycle.OnActiveChanged(newRoots[i], false);
+        // Awake and OnEnable may move or destroy roots: walk the roots as they were built.
+        foreach (var root in scene.RootObjects.ToArray()) _engine.Lifecycle.OnActiveChanged(root, false);
 
         op.Progress = 1f;
         op.IsDone = true;

@@ -214,4 +214,31 @@ public class SceneLoadFailureTests
         Assert.Empty(old.RootObjects);
         Assert.Equal(new[] { "late:Awake", "late:OnEnable", "late:OnDisable", "late:OnDestroy" }, log);
     }
+
+    private sealed class MovesUnderOnAwake : Component
+    {
+        public Transform? NewParent;
+        protected internal override void Awake() => Transform.SetParent(NewParent);
+    }
+
+    [Fact]
+    public void Every_object_of_a_new_scene_awakes_even_when_an_earlier_one_moves_itself_in_its_awake()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.Engine.Scenes;
+        var log = new List<string>();
+        scenes.Register("Next", s =>
+        {
+            var first = s.CreateObject("first");
+            s.CreateObject("second").AddComponent(new Probe { Log = log, Id = "second" });
+            var third = s.CreateObject("third");
+            first.AddComponent(new MovesUnderOnAwake { NewParent = third.Transform });
+        });
+
+        var op = scenes.LoadSceneAsync("Next");
+        Assert.True(host.StepUntil(() => op.IsDone, 10));
+
+        Assert.Equal(new[] { "second:Awake", "second:OnEnable", "second:Start", "second:Update" }, log.Take(4));
+        Assert.NotNull(scenes.Find("third/first"));
+    }
 }
