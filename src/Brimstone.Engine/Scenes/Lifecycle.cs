@@ -50,16 +50,24 @@ internal sealed class Lifecycle
     {
         if (activate && !go.ActiveInHierarchy) return;
         if (!activate && !go.ActiveSelf && go.Components.Count == 0 && go.Transform.ChildCount == 0) return;
-        // Components may add components or children from Awake/OnEnable: iterate by index.
+        // Components may add components or children from their callbacks, or destroy or move themselves away
+        // (destroyed outside a frame, a component leaves its list at once): iterate by index, and take the
+        // same index again when the one just handled has left it. Handling one twice does nothing more.
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (c.Destroyed) continue;
             if (activate) Activate(c); else Deactivate(c);
+            if (i < comps.Count && comps[i] != c) i--;
         }
         var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++) Walk(children[i].GameObject, activate);
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            Walk(child.GameObject, activate);
+            if (i < children.Count && children[i] != child) i--;
+        }
     }
 
     private void Activate(Component c)

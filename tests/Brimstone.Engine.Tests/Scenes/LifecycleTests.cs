@@ -140,4 +140,39 @@ public class LifecycleTests
         host.Step();
         Assert.Equal(new[] { "p:Awake", "p:OnEnable", "p:Start", "p:Update", "p:LateUpdate" }, log.Where(l => !l.EndsWith("FixedUpdate")));
     }
+
+    private sealed class OnAwake : Component
+    {
+        public Action<OnAwake>? Hook;
+        protected internal override void Awake() => Hook?.Invoke(this);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Activation_reaches_every_component_and_child_when_an_earlier_one_leaves_in_its_awake(bool inFrame)
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var scene = host.Engine.Scenes.ActiveScene;
+        var elsewhere = scene.CreateObject("Elsewhere");
+        var parent = scene.CreateObject("Parent");
+        parent.SetActive(false);
+        // A duplicate that destroys itself, then a child that moves itself away, each before a sibling.
+        parent.AddComponent(new OnAwake { Hook = c => c.Engine.Destroy(c) });
+        AddProbe(parent, log, "own");
+        parent.CreateChild("Mover").AddComponent(new OnAwake { Hook = c => c.Transform.SetParent(elsewhere.Transform) });
+        AddProbe(parent.CreateChild("Sibling"), log, "child");
+
+        if (inFrame)
+        {
+            AddProbe(scene.CreateObject("Switch"), log, "switch").OnUpdate = _ => parent.SetActive(true);
+            host.Step();
+        }
+        else parent.SetActive(true);
+
+        Assert.Contains("own:Awake", log);
+        Assert.Contains("child:Awake", log);
+        Assert.NotNull(scene.Find("Elsewhere/Mover"));
+    }
 }
