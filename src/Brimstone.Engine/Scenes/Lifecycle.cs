@@ -198,18 +198,13 @@ internal sealed class Lifecycle
     public void DestroyRoots(Scene scene)
     {
         var roots = scene.RootObjects;
-        // Teardown callbacks may destroy other roots at once or create new ones: walk again until none is alive.
-        // A root destroyed for the end of the frame is skipped here; it goes when the frame's destroy queue runs.
-        for (var live = true; live;)
-        {
-            live = false;
+        // Teardown callbacks may destroy other roots at once or create new ones. A second pass takes the objects
+        // they created; what the second pass's callbacks create is left, rather than chase a callback that
+        // recreates its own object forever. A root destroyed for the end of the frame is skipped here; it goes
+        // when the frame's destroy queue runs.
+        for (var pass = 0; pass < 2; pass++)
             for (var i = roots.Count - 1; i >= 0; i = Math.Min(i, roots.Count) - 1)
-            {
-                if (!roots[i].IsAlive) continue;
-                live = true;
-                MarkDestroyed(roots[i], immediate: true);
-            }
-        }
+                if (roots[i].IsAlive) MarkDestroyed(roots[i], immediate: true);
     }
 
     private static void MarkTree(GameObject go)

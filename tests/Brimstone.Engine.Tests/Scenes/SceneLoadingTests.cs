@@ -241,4 +241,22 @@ public class SceneLoadFailureTests
         Assert.Equal(new[] { "second:Awake", "second:OnEnable", "second:Start", "second:Update" }, log.Take(4));
         Assert.NotNull(scenes.Find("third/first"));
     }
+
+    private sealed class Recreates : Component
+    {
+        protected internal override void OnDestroy() => Engine.Scenes.ActiveScene.CreateObject("again").AddComponent<Recreates>();
+    }
+
+    [Fact]
+    public void A_teardown_callback_that_recreates_its_object_does_not_hold_up_the_load()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.Engine.Scenes;
+        scenes.Register("Next", s => s.CreateObject("next"));
+        scenes.ActiveScene.CreateObject("first").AddComponent<Recreates>();
+
+        var op = scenes.LoadSceneAsync("Next");
+        Assert.True(host.StepUntil(() => op.IsDone, 10));
+        Assert.Equal("Next", scenes.ActiveScene.Name);
+    }
 }
