@@ -155,11 +155,8 @@ public sealed class GameEngine
         if (HasQuit) return;
         Lifecycle.Broadcast(null);
         HasQuit = true;
-        foreach (var scene in new[] { Scenes.ActiveScene, Scenes.PersistentScene })
-        {
-            var roots = scene.RootObjects;
-            for (var i = roots.Count - 1; i >= 0; i--) Lifecycle.MarkDestroyed(roots[i], immediate: true);
-        }
+        Lifecycle.DestroyRoots(Scenes.ActiveScene);
+        Lifecycle.DestroyRoots(Scenes.PersistentScene);
         Lifecycle.ProcessDestroyQueue();
         Settings.Save();
         Web.Dispose();

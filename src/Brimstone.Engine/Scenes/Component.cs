@@ -45,7 +45,8 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (Destroyed) return;
+            // Not attached yet (set in an initialiser): adding it applies the flag.
+            if (Destroyed || GameObject is null) return;
             Engine.Lifecycle.RefreshEnabled(this);
         }
     }

@@ -1,9 +1,12 @@
+using System.Buffers;
+
 namespace Brimstone.Engine;
 
 /// <summary>
 /// Keeps every live component in call order and runs the lifecycle phases over them.
 /// Each phase walks a snapshot, so components added or destroyed during a phase do not disturb it;
-/// the snapshot buffer is reused, so a steady frame allocates nothing here.
+/// snapshots are pooled buffers, one per walk under way (a pause broadcast from inside Update walks while
+/// Update does), so a steady frame allocates nothing here.
 /// </summary>
 internal sealed class Lifecycle
 {
@@ -12,7 +15,6 @@ internal sealed class Lifecycle
     private readonly List<Component> _startQueue = new();
     private readonly List<GameObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
-    private Component[] _snapshot = new Component[64];
     private long _sequence;
     private bool _removeDead;
 
@@ -48,16 +50,24 @@ internal sealed class Lifecycle
     {
         if (activate && !go.ActiveInHierarchy) return;
         if (!activate && !go.ActiveSelf && go.Components.Count == 0 && go.Transform.ChildCount == 0) return;
-        // Components may add components or children from Awake/OnEnable: iterate by index.
+        // Components may add components or children from their callbacks, or destroy or move themselves away
+        // (destroyed outside a frame, a component leaves its list at once): iterate by index, and take the
+        // same index again when the one just handled has left it. Handling one twice does nothing more.
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (c.Destroyed) continue;
             if (activate) Activate(c); else Deactivate(c);
+            if (i < comps.Count && comps[i] != c) i--;
         }
         var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++) Walk(children[i].GameObject, activate);
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            Walk(child.GameObject, activate);
+            if (i < children.Count && children[i] != child) i--;
+        }
     }
 
     private void Activate(Component c)
@@ -88,30 +98,31 @@ internal sealed class Lifecycle
     public void RunStarts()
     {
         if (_startQueue.Count == 0) return;
-        var n = TakeSnapshot(_startQueue);
+        var snapshot = TakeSnapshot(_startQueue, out var n);
         _startQueue.Clear();
-        Array.Sort(_snapshot, 0, n, CallOrder.Instance);
+        Array.Sort(snapshot, 0, n, CallOrder.Instance);
         for (var i = 0; i < n; i++)
         {
-            var c = _snapshot[i];
-            _snapshot[i] = null!;
+            var c = snapshot[i];
+            snapshot[i] = null!;
             c.StartQueued = false;
             if (c.Started || c.Destroyed) continue;
             if (!c.IsActiveAndEnabled) continue; // queued again on the next enable
             c.Started = true;
             try { c.Start(); } catch (Exception e) { _engine.ReportException(e, c); }
         }
+        ArrayPool<Component>.Shared.Return(snapshot);
     }
 
     public enum Phase { Update, FixedUpdate, LateUpdate }
 
     public void Run(Phase phase)
     {
-        var n = TakeSnapshot(_all);
+        var snapshot = TakeSnapshot(_all, out var n);
         for (var i = 0; i < n; i++)
         {
-            var c = _snapshot[i];
-            _snapshot[i] = null!;
+            var c = snapshot[i];
+            snapshot[i] = null!;
             if (!c.Started || !c.EnableCalled || c.Destroyed) continue;
             try
             {
@@ -124,15 +135,16 @@ internal sealed class Lifecycle
             }
             catch (Exception e) { _engine.ReportException(e, c); }
         }
+        ArrayPool<Component>.Shared.Return(snapshot);
     }
 
     public void Broadcast(bool? pause)
     {
-        var n = TakeSnapshot(_all);
+        var snapshot = TakeSnapshot(_all, out var n);
         for (var i = 0; i < n; i++)
         {
-            var c = _snapshot[i];
-            _snapshot[i] = null!;
+            var c = snapshot[i];
+            snapshot[i] = null!;
             if (!c.Awoken || c.Destroyed) continue;
             try
             {
@@ -141,6 +153,7 @@ internal sealed class Lifecycle
             }
             catch (Exception e) { _engine.ReportException(e, c); }
         }
+        ArrayPool<Component>.Shared.Return(snapshot);
     }
 
     private sealed class CallOrder : IComparer<Component>
@@ -153,12 +166,13 @@ internal sealed class Lifecycle
         }
     }
 
-    private int TakeSnapshot(List<Component> from)
+    // Every entry is cleared as the walk takes it, so a returned buffer holds no components.
+    private static Component[] TakeSnapshot(List<Component> from, out int count)
     {
-        var n = from.Count;
-        if (_snapshot.Length < n) _snapshot = new Component[Math.Max(n, _snapshot.Length * 2)];
-        from.CopyTo(_snapshot);
-        return n;
+        count = from.Count;
+        var snapshot = ArrayPool<Component>.Shared.Rent(Math.Max(count, 1));
+        from.CopyTo(snapshot);
+        return snapshot;
     }
 
     // ---- destruction ----
@@ -178,6 +192,19 @@ internal sealed class Lifecycle
         c.Destroyed = true;
         if (immediate || !_engine.InFrame) { TearDown(c, wasEnabled); CompactIfIdle(); }
         else _destroyComponents.Add(c);
+    }
+
+    /// <summary>Destroys every root of <paramref name="scene"/> at once, last first.</summary>
+    public void DestroyRoots(Scene scene)
+    {
+        var roots = scene.RootObjects;
+        // Teardown callbacks may destroy other roots at once or create new ones. A second pass takes the objects
+        // they created; what the second pass's callbacks create is left, rather than chase a callback that
+        // recreates its own object forever. A root destroyed for the end of the frame is skipped here; it goes
+        // when the frame's destroy queue runs.
+        for (var pass = 0; pass < 2; pass++)
+            for (var i = roots.Count - 1; i >= 0; i = Math.Min(i, roots.Count) - 1)
+                if (roots[i].IsAlive) MarkDestroyed(roots[i], immediate: true);
     }
 
     private static void MarkTree(GameObject go)

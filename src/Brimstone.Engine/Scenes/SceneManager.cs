@@ -66,20 +66,26 @@ public sealed class SceneManager
     /// <summary>Starts loading a scene; loads requested while one runs are done one after another.</summary>
     public SceneLoadOperation LoadSceneAsync(string name)
     {
-        if (!_builders.ContainsKey(name))
-            throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
+        CheckRegistered(name);
         var op = new SceneLoadOperation(name);
         _loads.Enqueue(op);
         return op;
     }
 
-    /// <summary>Builds and activates a scene at once.</summary>
+    /// <summary>Builds and activates a scene at once; asynchronous loads still pending finish after it.</summary>
     public Scene LoadScene(string name)
     {
-        var op = LoadSceneAsync(name);
+        CheckRegistered(name);
+        // Not queued: the queue belongs to the asynchronous loads, one of which may be activating right now.
+        var op = new SceneLoadOperation(name);
         while (!op.IsDone) Advance(op);
-        _loads.Clear();
         return op.Scene!;
+    }
+
+    private void CheckRegistered(string name)
+    {
+        if (!_builders.ContainsKey(name))
+            throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
     }
 
     /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>
@@ -87,7 +93,11 @@ public sealed class SceneManager
     {
         if (go.Transform.Parent is not null)
             throw new InvalidOperationException($"Only a root object can be kept across loads; '{go.Name}' has a parent.");
-        if (go.Scene != PersistentScene) go.MoveRootToScene(PersistentScene);
+        if (go.Scene == PersistentScene) return;
+        // From a scene still being built the object becomes active now, and comes alive at once.
+        var wasActive = go.ActiveInHierarchy;
+        go.MoveRootToScene(PersistentScene);
+        go.OnHierarchyChanged(wasActive);
     }
 
     /// <summary>Finds an object by path in the active scene, then in the persistent scene.</summary>
@@ -113,18 +123,20 @@ public sealed class SceneManager
         if (op.Scene is null)
         {
             op.Scene = new Scene(op.SceneName, _engine);
-            var steps = _builders[op.SceneName](op.Scene);
-            op.Steps = steps?.GetEnumerator();
+            // A builder that fails is reported as a failing step is: what it built so far becomes the scene.
+            try { op.Steps = _builders[op.SceneName](op.Scene)?.GetEnumerator(); }
+            catch (Exception e) { _engine.ReportException(e, op.SceneName); }
             if (op.Steps is null) { op.Built = true; op.Progress = BuildProgressShare; }
             return;
         }
         if (!op.Built)
         {
+            var steps = op.Steps!;
             bool more;
-            try { more = op.Steps!.MoveNext(); }
+            try { more = steps.MoveNext(); }
             catch (Exception e) { _engine.ReportException(e, op.SceneName); more = false; }
-            if (more) op.Progress = Math.Clamp(op.Steps!.Current, 0f, 1f) * BuildProgressShare;
-            else { op.Built = true; op.Progress = BuildProgressShare; op.Steps!.Dispose(); }
+            if (more) op.Progress = Math.Clamp(steps.Current, 0f, 1f) * BuildProgressShare;
+            else { op.Built = true; op.Progress = BuildProgressShare; steps.Dispose(); }
             return;
         }
         Activate(op);
@@ -133,15 +145,14 @@ public sealed class SceneManager
     private void Activate(SceneLoadOperation op)
     {
         var old = ActiveScene;
-        var roots = old.RootObjects;
-        for (var i = roots.Count - 1; i >= 0; i--) _engine.Lifecycle.MarkDestroyed(roots[i], immediate: true);
+        _engine.Lifecycle.DestroyRoots(old);
         old.IsLoaded = false;
 
         var scene = op.Scene!;
         ActiveScene = scene;
         scene.IsLoaded = true;
-        var newRoots = scene.RootObjects;
-        for (var i = 0; i < newRoots.Count; i++) _engine.Lifecycle.OnActiveChanged(newRoots[i], false);
+        // Awake and OnEnable may move or destroy roots: walk the roots as they were built.
+        foreach (var root in scene.RootObjects.ToArray()) _engine.Lifecycle.OnActiveChanged(root, false);
 
         op.Progress = 1f;
         op.IsDone = true;

@@ -60,6 +60,9 @@ public sealed class Transform
     public void SetParent(Transform? parent, bool keepWorldPosition = false)
     {
         if (parent == Parent) return;
+        // Under a destroyed parent it would live on, active and unseen, outside every scene.
+        if (parent is { GameObject.IsAlive: false })
+            throw new InvalidOperationException($"Cannot parent '{GameObject.Name}' under destroyed object '{parent.GameObject.Name}'.");
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("A transform cannot be parented under itself.");
         var world = Position;

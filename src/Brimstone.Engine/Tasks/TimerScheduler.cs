@@ -5,11 +5,13 @@ public sealed class TimerHandle : IDisposable
 {
     internal readonly Action Callback;
     internal readonly bool Repeats;
+    internal readonly long CreatedFrame;
     internal double Due;
     internal bool Stopped;
 
-    internal TimerHandle(TimeSpan interval, Action callback, bool repeats, object? owner, double due)
+    internal TimerHandle(TimeSpan interval, Action callback, bool repeats, object? owner, double due, long createdFrame)
     {
+        CreatedFrame = createdFrame;
         Interval = interval;
         Callback = callback;
         Repeats = repeats;
@@ -84,7 +86,8 @@ public sealed class TimerScheduler
     private TimerHandle Add(TimeSpan span, Action callback, bool repeats, object? owner)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        var timer = new TimerHandle(span, callback, repeats, owner, _engine.Time.UnscaledTime + span.TotalSeconds);
+        var time = _engine.Time;
+        var timer = new TimerHandle(span, callback, repeats, owner, time.UnscaledTime + span.TotalSeconds, time.FrameCount);
         _timers.Add(timer);
         return timer;
     }
@@ -92,11 +95,14 @@ public sealed class TimerScheduler
     internal void Tick()
     {
         var now = _engine.Time.UnscaledTime + TimeTolerance;
+        var frame = _engine.Time.FrameCount;
         // Timers created by callbacks are appended past this count and wait for the next frame.
         var n = _timers.Count;
         for (var i = 0; i < n; i++)
         {
             var t = _timers[i];
+            // Made earlier in this frame (by posted work, which runs first): from the next frame on.
+            if (t.CreatedFrame >= frame) continue;
             var fired = 0;
             while (t.IsActive && t.Due <= now)
             {

@@ -158,8 +158,9 @@ public sealed class TweenManager
         for (var i = 0; i < n; i++)
         {
             var t = _tweens[i];
-            if (t.Killed || t.Paused) continue;
+            if (t.Killed) continue;
             if (t.TargetGone) { t.End(silent: true); continue; }
+            if (t.Paused) continue;
             try
             {
                 t.Advance(t.Position + (t.Unscaled ? unscaled : scaled));

@@ -66,6 +66,21 @@ public sealed class EventSystem
             physics.Raycast(camera, screenPoint, collector.Colliders, results);
     }
 
+    /// <summary>
+    /// Asks a raycaster's filter hook whether <paramref name="go"/> may be hit. A hook that throws is reported
+    /// and the pointer passes through that object, so one faulty hook cannot stop the frame.
+    /// </summary>
+    internal bool Allows(Func<GameObject, bool>? filter, GameObject go, Component raycaster)
+    {
+        if (filter is null) return true;
+        try { return filter(go); }
+        catch (Exception e)
+        {
+            _engine.ReportException(e, raycaster);
+            return false;
+        }
+    }
+
     /// <summary>The canvas's own raycaster, else the nearest enclosing canvas's.</summary>
     private static GraphicRaycaster? RaycasterOf(Canvas canvas)
     {

@@ -45,7 +45,7 @@ public sealed class GraphicRaycaster : Component
             if (c is RectClip rc) rectClip = rc;
             else if (c is Graphic g && g.RaycastTarget && state.BlocksRaycasts &&
                      (!clipping || clip.Contains(_canvasPoint)) && g.RectTransform.ContainsCanvasPoint(_canvasPoint) &&
-                     (Filter is not { } filter || filter(go)))
+                     Engine.EventSystem.Allows(Filter, go, this))
                 _hits.Add(new RaycastResult
                 {
                     GameObject = go, Source = g, Raycaster = this, ScreenPosition = _screenPoint,

@@ -29,7 +29,7 @@ public sealed class Physics2DRaycaster : Component
             var (collider, index) = colliders[i];
             var go = collider.GameObject;
             if (!collider.OverlapPoint(world)) continue;
-            if (Filter is { } filter && !filter(go)) continue;
+            if (!Engine.EventSystem.Allows(Filter, go, this)) continue;
             var sprite = go.GetComponent<SpriteRenderer>();
             var order = sprite is { Enabled: true } ? sprite.SortingOrder : 0;
             _hits.Add(new Hit(new RaycastResult

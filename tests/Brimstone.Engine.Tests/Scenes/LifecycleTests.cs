@@ -96,4 +96,83 @@ public class LifecycleTests
         host.Dispose();
         Assert.Equal(new[] { "a:Quit", "a:OnDisable", "a:OnDestroy" }, log);
     }
+
+    [Fact]
+    public void Pausing_from_inside_a_phase_leaves_the_rest_of_the_phase_running()
+    {
+        using var host = new HeadlessHost { FrameTime = 0.01 };
+        var log = new List<string>();
+        var scene = host.Engine.Scenes.ActiveScene;
+        AddProbe(scene.CreateObject("A"), log, "a").OnUpdate = p => p.Engine.SetPaused(true);
+        AddProbe(scene.CreateObject("B"), log, "b");
+        AddProbe(scene.CreateObject("C"), log, "c");
+        log.Clear();
+        host.Step();
+        Assert.Equal(new[] { "a:Start", "b:Start", "c:Start", "a:Update", "a:Pause", "b:Pause", "c:Pause", "b:Update", "c:Update",
+            "a:LateUpdate", "b:LateUpdate", "c:LateUpdate" }, log);
+    }
+
+    [Fact]
+    public void A_destroyed_object_takes_no_new_children_that_would_run_unseen()
+    {
+        using var host = new HeadlessHost();
+        var scene = host.Engine.Scenes.ActiveScene;
+        var gone = scene.CreateObject("Gone");
+        var other = scene.CreateObject("Other");
+        gone.Destroy();
+
+        Assert.Throws<InvalidOperationException>(() => gone.CreateChild("Child"));
+        Assert.Throws<InvalidOperationException>(() => other.Transform.SetParent(gone.Transform));
+        Assert.Null(other.Transform.Parent);
+        Assert.Same(other, scene.Find("Other"));
+    }
+
+    [Fact]
+    public void A_component_disabled_before_it_is_added_awakes_but_is_not_enabled_until_switched_on()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var p = host.Engine.Scenes.ActiveScene.CreateObject("A").AddComponent(new Probe { Log = log, Id = "p", Enabled = false });
+        host.Step();
+        Assert.Equal(new[] { "p:Awake" }, log);
+
+        p.Enabled = true;
+        host.Step();
+        Assert.Equal(new[] { "p:Awake", "p:OnEnable", "p:Start", "p:Update", "p:LateUpdate" }, log.Where(l => !l.EndsWith("FixedUpdate")));
+    }
+
+    private sealed class OnAwake : Component
+    {
+        public Action<OnAwake>? Hook;
+        protected internal override void Awake() => Hook?.Invoke(this);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Activation_reaches_every_component_and_child_when_an_earlier_one_leaves_in_its_awake(bool inFrame)
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var scene = host.Engine.Scenes.ActiveScene;
+        var elsewhere = scene.CreateObject("Elsewhere");
+        var parent = scene.CreateObject("Parent");
+        parent.SetActive(false);
+        // A duplicate that destroys itself, then a child that moves itself away, each before a sibling.
+        parent.AddComponent(new OnAwake { Hook = c => c.Engine.Destroy(c) });
+        AddProbe(parent, log, "own");
+        parent.CreateChild("Mover").AddComponent(new OnAwake { Hook = c => c.Transform.SetParent(elsewhere.Transform) });
+        AddProbe(parent.CreateChild("Sibling"), log, "child");
+
+        if (inFrame)
+        {
+            AddProbe(scene.CreateObject("Switch"), log, "switch").OnUpdate = _ => parent.SetActive(true);
+            host.Step();
+        }
+        else parent.SetActive(true);
+
+        Assert.Contains("own:Awake", log);
+        Assert.Contains("child:Awake", log);
+        Assert.NotNull(scene.Find("Elsewhere/Mover"));
+    }
 }

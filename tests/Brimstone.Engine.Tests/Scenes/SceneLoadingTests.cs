@@ -102,3 +102,161 @@ public class SceneLoadingTests
         Assert.Throws<InvalidOperationException>(() => parent.Transform.SetParent(child.Transform));
     }
 }
+
+public class SceneLoadFailureTests
+{
+    [Fact]
+    public void A_builder_that_throws_is_reported_and_the_frame_and_the_load_go_on()
+    {
+        using var host = new HeadlessHost { ThrowOnException = false };
+        var scenes = host.Engine.Scenes;
+        var log = new List<string>();
+        scenes.ActiveScene.CreateObject("old").AddComponent(new Probe { Log = log, Id = "old" });
+        scenes.Register("Broken", s =>
+        {
+            s.CreateObject("half");
+            throw new InvalidOperationException("builder failed");
+        });
+        host.Step();
+
+        var op = scenes.LoadSceneAsync("Broken");
+        for (var i = 0; i < 5 && !op.IsDone; i++)
+        {
+            log.Clear();
+            host.Step();
+            if (!op.IsDone) Assert.Contains("old:LateUpdate", log);
+        }
+
+        Assert.True(op.IsDone);
+        Assert.Equal("Broken", scenes.ActiveScene.Name);
+        Assert.Single(host.Exceptions);
+        Assert.Equal("builder failed", host.Exceptions[0].Exception.Message);
+    }
+
+    [Fact]
+    public void Loading_at_once_leaves_other_loads_to_finish()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.Engine.Scenes;
+        scenes.Register("A", s => s.CreateObject("a"));
+        scenes.Register("B", s => s.CreateObject("b"));
+        scenes.Register("C", s => s.CreateObject("c"));
+
+        // From the completion of an asynchronous load.
+        var first = scenes.LoadSceneAsync("A");
+        first.Completed += _ => scenes.LoadScene("B");
+        Assert.True(host.StepUntil(() => first.IsDone, 10));
+        Assert.Equal("B", scenes.ActiveScene.Name);
+        host.Step();
+
+        // While an asynchronous load waits its turn.
+        var pending = scenes.LoadSceneAsync("C");
+        scenes.LoadScene("A");
+        Assert.Equal("A", scenes.ActiveScene.Name);
+        Assert.True(host.StepUntil(() => pending.IsDone, 10));
+        Assert.Equal("C", scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void An_object_kept_across_loads_while_its_scene_builds_comes_alive_and_outlives_the_scene()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.Engine.Scenes;
+        var log = new List<string>();
+        GameObject? manager = null;
+        scenes.Register("Boot", s =>
+        {
+            manager = s.CreateObject("Manager");
+            manager.AddComponent(new Probe { Log = log, Id = "m" });
+            scenes.KeepAcrossLoads(manager);
+        });
+        scenes.Register("Next", s => s.CreateObject("other"));
+
+        var op = scenes.LoadSceneAsync("Boot");
+        Assert.True(host.StepUntil(() => op.IsDone, 10));
+        host.Step();
+        Assert.Equal(new[] { "m:Awake", "m:OnEnable", "m:Start", "m:Update" }, log.Where(l => !l.EndsWith("FixedUpdate") && !l.EndsWith("LateUpdate")).Distinct());
+
+        scenes.LoadScene("Next");
+        Assert.True(manager!.IsAlive);
+        Assert.Same(manager, scenes.Find("Manager"));
+    }
+
+    private sealed class OnDestroyHook : Component
+    {
+        public Action? Hook;
+        protected internal override void OnDestroy() => Hook?.Invoke();
+    }
+
+    [Fact]
+    public void Teardown_callbacks_of_the_old_scene_may_destroy_or_create_objects_and_nothing_outlives_it()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.Engine.Scenes;
+        var log = new List<string>();
+        scenes.Register("Next", s => s.CreateObject("next"));
+        var old = scenes.ActiveScene;
+        var first = old.CreateObject("first");
+        var second = old.CreateObject("second");
+        // The last root, torn down first, takes the first one with it at once.
+        old.CreateObject("third").AddComponent(new OnDestroyHook { Hook = () => host.Engine.DestroyImmediate(first) });
+        // The second creates an object in the scene going away, as a lazily made helper would.
+        second.AddComponent(new OnDestroyHook
+        {
+            Hook = () => scenes.ActiveScene.CreateObject("late").AddComponent(new Probe { Log = log, Id = "late" }),
+        });
+        host.Step();
+
+        var op = scenes.LoadSceneAsync("Next");
+        Assert.True(host.StepUntil(() => op.IsDone, 10));
+
+        Assert.Equal("Next", scenes.ActiveScene.Name);
+        Assert.Empty(old.RootObjects);
+        Assert.Equal(new[] { "late:Awake", "late:OnEnable", "late:OnDisable", "late:OnDestroy" }, log);
+    }
+
+    private sealed class MovesUnderOnAwake : Component
+    {
+        public Transform? NewParent;
+        protected internal override void Awake() => Transform.SetParent(NewParent);
+    }
+
+    [Fact]
+    public void Every_object_of_a_new_scene_awakes_even_when_an_earlier_one_moves_itself_in_its_awake()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.Engine.Scenes;
+        var log = new List<string>();
+        scenes.Register("Next", s =>
+        {
+            var first = s.CreateObject("first");
+            s.CreateObject("second").AddComponent(new Probe { Log = log, Id = "second" });
+            var third = s.CreateObject("third");
+            first.AddComponent(new MovesUnderOnAwake { NewParent = third.Transform });
+        });
+
+        var op = scenes.LoadSceneAsync("Next");
+        Assert.True(host.StepUntil(() => op.IsDone, 10));
+
+        Assert.Equal(new[] { "second:Awake", "second:OnEnable", "second:Start", "second:Update" }, log.Take(4));
+        Assert.NotNull(scenes.Find("third/first"));
+    }
+
+    private sealed class Recreates : Component
+    {
+        protected internal override void OnDestroy() => Engine.Scenes.ActiveScene.CreateObject("again").AddComponent<Recreates>();
+    }
+
+    [Fact]
+    public void A_teardown_callback_that_recreates_its_object_does_not_hold_up_the_load()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.Engine.Scenes;
+        scenes.Register("Next", s => s.CreateObject("next"));
+        scenes.ActiveScene.CreateObject("first").AddComponent<Recreates>();
+
+        var op = scenes.LoadSceneAsync("Next");
+        Assert.True(host.StepUntil(() => op.IsDone, 10));
+        Assert.Equal("Next", scenes.ActiveScene.Name);
+    }
+}

@@ -83,6 +83,19 @@ public class TimerSchedulerTests
     }
 
     [Fact]
+    public void A_zero_delay_fires_on_the_next_frame_even_when_made_by_posted_work_early_in_a_frame()
+    {
+        using var host = new HeadlessHost { FrameTime = 0.1 };
+        var engine = host.Engine;
+        var fired = new List<long>();
+        engine.Timers.After(TimeSpan.Zero, () => fired.Add(engine.Time.FrameCount));
+        engine.Dispatcher.Post(() => engine.Timers.After(TimeSpan.Zero, () => fired.Add(-engine.Time.FrameCount)));
+
+        host.Step(3);
+        Assert.Equal(new long[] { 1, -2 }, fired);
+    }
+
+    [Fact]
     public void Bad_intervals_are_refused()
     {
         using var host = new HeadlessHost();

@@ -257,11 +257,16 @@ public class TweenTests
         var calls = 0;
         var tween = host.Engine.Tweens.Move(t, new Vector2(10, 0), 1f)
             .OnUpdate(() => calls++).OnComplete(() => calls += 100).OnKill(() => calls += 1000);
+        // A paused one ends too, rather than holding on to the dead object for good.
+        var paused = host.Engine.Tweens.Scale(t, 2f, 1f).OnKill(() => calls += 1000);
+        paused.Pause();
         host.Step(2);
         t.GameObject.Destroy();
         host.Step(2);
         Assert.Equal(2, calls);
         Assert.False(tween.IsActive);
+        Assert.False(paused.IsActive);
+        Assert.Equal(0, host.Engine.Tweens.Count);
         Assert.Empty(host.Exceptions);
     }
 

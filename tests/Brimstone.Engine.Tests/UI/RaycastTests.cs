@@ -184,4 +184,37 @@ public class RaycastTests
         Assert.Empty(At(3.2f, 0));
         UiKit.AssertPoint(new Vector2(2, 0.5f), box.GetComponent<BoxCollider2D>()!.WorldCenter);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_filter_that_throws_is_reported_the_pointer_passes_through_and_the_frame_goes_on(bool ui)
+    {
+        var (host, camera) = World();
+        using var _h = host;
+        host.ThrowOnException = false;
+        var centre = new Vector2(270, 480);
+        if (ui)
+        {
+            var canvas = UiKit.Canvas(host);
+            UiKit.Image(canvas.GameObject, "Back", 0, 0, 1080, 1920);
+            UiKit.Image(canvas.GameObject, "Front", 490, 910, 100, 100);
+            canvas.GetComponent<GraphicRaycaster>()!.Filter = go => go.Name == "Front" ? throw new InvalidOperationException("filter failed") : true;
+        }
+        else
+        {
+            Thing(host, "Back", Vector2.Zero);
+            Thing(host, "Front", Vector2.Zero, sortingOrder: 1);
+            camera.GetComponent<Physics2DRaycaster>()!.Filter = go => go.Name == "Front" ? throw new InvalidOperationException("filter failed") : true;
+        }
+        var log = new List<string>();
+        host.Engine.Scenes.ActiveScene.CreateObject("Probe").AddComponent(new Scenes.Probe { Log = log, Id = "p" });
+
+        host.Tap(centre);
+
+        Assert.Contains("p:Update", log);
+        Assert.NotEmpty(host.Exceptions);
+        Assert.All(host.Exceptions, x => Assert.Equal("filter failed", x.Exception.Message));
+        Assert.Equal(new[] { "Back" }, HitsAt(host, centre));
+    }
 }
