@@ -4,13 +4,14 @@ using Brimstone.Engine;
 using Brimstone.Game;
 using Brimstone.Game.Core;
 using Brimstone.Game.Core.Cipher;
+using Brimstone.Game.Core.Configs;
 
 namespace Brimstone.Pack;
 
 /// <summary>
 /// Makes the release copy of the package folder: every file copied, the data files the loading reads
-/// enciphered with the game's file cipher, the cipher key put into the copy's game configuration and
-/// the copy marked live. The key never comes from the repository and is never printed.
+/// and the built-in behaviours file enciphered with the game's file cipher, the cipher key put into the
+/// copy's game configuration and the copy marked live. The key never comes from the repository and is never printed.
 /// </summary>
 public static class Packager
 {
@@ -21,7 +22,7 @@ public static class Packager
     private const string BuildFileName = "Content.targets";
 
     /// <summary>Packages <paramref name="contentDir"/> into <paramref name="outputDir"/>, which must be absent or empty.</summary>
-    /// <returns>The number of files enciphered.</returns>
+    /// <returns>The number of files enciphered (empty files stay empty and are not counted).</returns>
     public static int Pack(string contentDir, string outputDir, string key)
     {
         var source = Path.GetFullPath(contentDir);
@@ -57,24 +58,43 @@ public static class Packager
         GameApp.Attach(host.Engine);
         if (!EncryptingManager.HasKey) throw new ArgumentException("The cipher key cannot encipher (all of it is zero).", nameof(key));
 
-        var count = 0;
+        var enciphered = new List<string>();
         foreach (var folder in EncipheredFolders)
         {
             var dir = Path.Combine(target, folder);
             if (!Directory.Exists(dir)) continue;
             EncryptingManager.EncryptFilesInDirectory(dir);
-            foreach (var file in Directory.GetFiles(dir))
-            {
-                // The cipher leaves these alone, and so does the check.
-                if (Path.GetFileName(file).Contains("meta", StringComparison.Ordinal)) continue;
-                // Read back as the game will: a file that does not decipher to its source is no package.
-                var original = File.ReadAllText(Path.Combine(source, folder, Path.GetFileName(file)));
-                var read = EncryptingManager.DecryptToString(File.ReadAllText(file)) ?? "";
-                if (read != original) throw new InvalidDataException("The enciphered file does not read back: " + file);
-                if (original.Length > 0) count++;
-            }
+            // The cipher leaves files named "meta" alone, and so does the check.
+            enciphered.AddRange(Directory.GetFiles(dir).Where(f => !Path.GetFileName(f).Contains("meta", StringComparison.Ordinal)));
+        }
+        // A live build reads the built-in copy of the behaviours through the cipher as well.
+        if (BuiltBehaviours(target) is { } behaviours && !enciphered.Contains(behaviours))
+        {
+            Helper.WriteFile(behaviours, File.ReadAllText(behaviours));
+            enciphered.Add(behaviours);
+        }
+
+        var count = 0;
+        foreach (var file in enciphered)
+        {
+            // Read back as the game will: a file that does not decipher to its source is no package.
+            var original = File.ReadAllText(Path.Combine(source, Path.GetRelativePath(target, file)));
+            var read = EncryptingManager.DecryptToString(File.ReadAllText(file)) ?? "";
+            if (read != original) throw new InvalidDataException("The enciphered file does not read back: " + file);
+            if (original.Length > 0) count++;
         }
         return count;
+    }
+
+    /// <summary>The copy's built-in behaviours file named by the game configuration, or null when it has none.</summary>
+    private static string? BuiltBehaviours(string target)
+    {
+        var relative = GameConfig.Instance.firebase.behaviorsConfigPath;
+        if (string.IsNullOrEmpty(relative)) return null;
+        var path = Path.GetFullPath(Path.Combine(target, relative));
+        if (!IsSameOrInside(path, target))
+            throw new InvalidDataException("The behaviours path of the game configuration leaves the package: " + relative);
+        return File.Exists(path) ? path : null;
     }
 
     private static bool IsSameOrInside(string path, string folder)

@@ -15,8 +15,13 @@ public sealed class PackagingTests : IDisposable
     private readonly string _content = GameTestHost.CopyOfContent();
     private readonly string _output = Path.Combine(Path.GetTempPath(), "brimstone-pack-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> _console = new();
+    private readonly List<string> _errors = new();
 
-    private void OnLog(string message, string stackTrace, LogLevel _) => _console.Add(message + stackTrace);
+    private void OnLog(string message, string stackTrace, LogLevel level)
+    {
+        _console.Add(message + stackTrace);
+        if (level != LogLevel.Info) _errors.Add(message);
+    }
 
     public PackagingTests() => EngineLog.MessageLogged += OnLog;
 
@@ -34,7 +39,9 @@ public sealed class PackagingTests : IDisposable
     {
         var count = Packager.Pack(_content, _output, TestKey);
 
-        var tables = Packager.EncipheredFolders.SelectMany(f => Directory.GetFiles(Path.Combine(_content, f))).ToList();
+        // The data tables, and the built-in behaviours that a live build also reads through the cipher.
+        var tables = Packager.EncipheredFolders.SelectMany(f => Directory.GetFiles(Path.Combine(_content, f)))
+            .Append(Path.Combine(_content, "behaviors", "behaviors.json")).ToList();
         Assert.Equal(tables.Count(f => new FileInfo(f).Length > 0), count);
         foreach (var file in tables)
         {
@@ -60,6 +67,7 @@ public sealed class PackagingTests : IDisposable
         Assert.Contains(" : decrypting...", session);
         Assert.DoesNotContain(TestKey, session);
         Assert.DoesNotContain(_console, l => l.Contains(TestKey));
+        Assert.Empty(_errors);
         Assert.Empty(t.Host.Exceptions);
     }
 
