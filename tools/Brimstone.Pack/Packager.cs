@@ -120,8 +120,10 @@ public static class Packager
     private static void SetAssetValue(string path, string key, JsonNode value)
     {
         var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        var asset = JsonNode.Parse(File.ReadAllText(path), documentOptions: options) as JsonObject
-            ?? throw new InvalidDataException("The asset is not a JSON object: " + path);
+        JsonNode? node;
+        try { node = JsonNode.Parse(File.ReadAllText(path), documentOptions: options); }
+        catch (JsonException e) { throw new InvalidDataException("The asset is not JSON: " + path + " (" + e.Message + ")", e); }
+        var asset = node as JsonObject ?? throw new InvalidDataException("The asset is not a JSON object: " + path);
         asset[key] = value;
         File.WriteAllText(path, asset.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
     }

@@ -17,14 +17,23 @@ public static class Program
         var paths = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--key-file" && i + 1 < args.Length) keyFile = args[++i];
+            if (args[i] == "--key-file")
+            {
+                if (i + 1 >= args.Length) return Fail("--key-file needs a file");
+                keyFile = args[++i];
+            }
             else if (args[i].StartsWith('-')) return Fail("unknown option " + args[i]);
             else paths.Add(args[i]);
         }
         if (paths.Count != 2) return Fail("a content and an output folder are needed");
 
         // A key file keeps the key out of the command line; its line break is not part of the key.
-        var key = keyFile is not null ? File.ReadAllText(keyFile).TrimEnd('\r', '\n') : Environment.GetEnvironmentVariable(KeyVariable);
+        string? key;
+        try { key = keyFile is not null ? File.ReadAllText(keyFile).TrimEnd('\r', '\n') : Environment.GetEnvironmentVariable(KeyVariable); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail("cannot read the key file: " + e.Message, 1);
+        }
         if (string.IsNullOrEmpty(key)) return Fail("no cipher key: give --key-file or set " + KeyVariable);
 
         try

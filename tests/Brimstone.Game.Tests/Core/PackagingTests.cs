@@ -128,4 +128,36 @@ public sealed class PackagingTests : IDisposable
         Assert.Contains("no cipher key", error.ToString());
         Assert.False(Directory.Exists(_output + "-other"));
     }
+
+    [Theory]
+    [InlineData("missing key file", 1, "cannot read the key file")]
+    [InlineData("key file left out", 2, "--key-file needs a file")]
+    [InlineData("damaged asset", 1, "The asset is not JSON: ")]
+    public void The_command_line_reports_a_bad_key_file_or_asset_as_an_error_without_a_package(string fault, int code, string expected)
+    {
+        var keyFile = _content + ".key";
+        File.WriteAllText(keyFile, TestKey);
+        string[] args = fault switch
+        {
+            "missing key file" => [_content, _output, "--key-file", keyFile + ".missing"],
+            "key file left out" => [_content, _output, "--key-file"],
+            _ => [_content, _output, "--key-file", keyFile],
+        };
+        if (fault == "damaged asset") File.WriteAllText(Path.Combine(_content, "assets", "GameConfig.json"), "{ damaged");
+        var error = new StringWriter();
+        var stderr = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(code, Brimstone.Pack.Program.Main(args));
+        }
+        finally
+        {
+            Console.SetError(stderr);
+            File.Delete(keyFile);
+        }
+        Assert.Contains(expected, error.ToString());
+        Assert.DoesNotContain(TestKey, error.ToString());
+        Assert.False(Directory.Exists(_output));
+    }
 }
