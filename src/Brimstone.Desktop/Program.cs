@@ -24,7 +24,8 @@ public static class Program
         var fontPath = Path.Combine(options.ContentDir, "fonts", "DejaVuSans.ttf");
         RaylibHost host;
         try { host = new RaylibHost(options.DataDir, options.ContentDir, File.Exists(fontPath) ? Font.FromFile(fontPath) : null); }
-        catch (InvalidOperationException e)
+        // No window, or a data folder that cannot be made: said in one line, not a crash.
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Brimstone: {e.Message}");
             return 1;

@@ -28,6 +28,33 @@ public class WindowSmokeTests
         }
     }
 
+    [XvfbFact]
+    public void A_data_folder_or_screenshot_folder_that_cannot_be_made_fails_with_a_message_not_a_crash()
+    {
+        var temp = Directory.CreateTempSubdirectory("brimstone-smoke-");
+        try
+        {
+            // A plain file where a folder has to be made.
+            var file = Path.Combine(temp.FullName, "file");
+            File.WriteAllText(file, "");
+            foreach (var args in new[]
+            {
+                new[] { "--frames", "1", "--data-dir", Path.Combine(file, "data") },
+                ["--frames", "1", "--screenshot", Path.Combine(file, "shot.png"), "--data-dir", Path.Combine(temp.FullName, "data")],
+            })
+            {
+                var (exitCode, output) = RunGame(args);
+                Assert.True(exitCode == 1, $"the game exited with {exitCode}:\n{output}");
+                Assert.Contains(file, output);
+                Assert.DoesNotContain("Unhandled exception", output);
+            }
+        }
+        finally
+        {
+            temp.Delete(recursive: true);
+        }
+    }
+
     /// <summary>Runs Brimstone.dll from the test's output, where the build puts the executable with its dependencies.</summary>
     private static (int ExitCode, string Output) RunGame(params string[] args)
     {
