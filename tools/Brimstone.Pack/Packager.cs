@@ -100,7 +100,9 @@ public static class Packager
     private static bool IsSameOrInside(string path, string folder)
     {
         var relative = Path.GetRelativePath(folder, path);
-        return relative == "." || !relative.StartsWith("..", StringComparison.Ordinal) && !Path.IsPathRooted(relative);
+        // Only a ".." step leads out: a name such as "..out" is a folder inside.
+        var leaves = relative == ".." || relative.StartsWith(".." + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        return !leaves && !Path.IsPathRooted(relative);
     }
 
     private static void Copy(string source, string target)

@@ -104,6 +104,8 @@ public sealed class PackagingTests : IDisposable
         Assert.Throws<ArgumentException>(() => Packager.Pack(_content, _output, "\0\0"));
         Assert.False(Directory.Exists(_output));   // a failed packaging leaves no half-made copy
         Assert.Throws<IOException>(() => Packager.Pack(_content, Path.Combine(_content, "out"), TestKey));
+        Assert.Throws<IOException>(() => Packager.Pack(_content, Path.Combine(_content, "..out"), TestKey));
+        Assert.False(Directory.Exists(Path.Combine(_content, "..out")));
 
         Directory.CreateDirectory(_output);
         File.WriteAllText(Path.Combine(_output, "old.txt"), "stale");
