@@ -20,11 +20,50 @@ public sealed class GameTestHost : IDisposable
     public ManualClock Clock => Host.Clock;
     public string DataDir => Engine.PersistentDataPath;
 
-    /// <summary>A copy of the game's package folder that a test may change.</summary>
+    private const string ContentCopyPrefix = "brimstone-content-";
+    private static readonly List<string> _contentCopies = new();
+
+    // The copies are several megabytes each and many tests make one. They go when the test run ends; a run
+    // cut short before it could delete them leaves them to the next run, which knows them by the process id
+    // in their names and deletes those of processes that are gone.
+    static GameTestHost()
+    {
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            lock (_contentCopies) _contentCopies.ForEach(Delete);
+        };
+        foreach (var copy in Directory.GetDirectories(Path.GetTempPath(), ContentCopyPrefix + "*"))
+        {
+            var rest = Path.GetFileName(copy)[ContentCopyPrefix.Length..];
+            var dash = rest.IndexOf('-');
+            if (dash > 0 && int.TryParse(rest[..dash], out var pid) && !IsRunning(pid)) Delete(copy);
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
+    }
+
+    private static void Delete(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>A copy of the game's package folder that a test may change; deleted when the test run ends.</summary>
     public static string CopyOfContent()
     {
         var source = Path.Combine(AppContext.BaseDirectory, "content");
-        var target = Path.Combine(Path.GetTempPath(), "brimstone-content-" + Guid.NewGuid().ToString("N"));
+        var target = Path.Combine(Path.GetTempPath(), ContentCopyPrefix + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
+        lock (_contentCopies) _contentCopies.Add(target);
         foreach (var dir in Directory.GetDirectories(source, "*", SearchOption.AllDirectories))
             Directory.CreateDirectory(dir.Replace(source, target));
         Directory.CreateDirectory(target);
