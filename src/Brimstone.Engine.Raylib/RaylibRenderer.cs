@@ -84,10 +84,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (c.Texture is null) return;
         var texture = c.Grayscale ? UploadGrayscale(c.Texture) : Upload(c.Texture);
-        if (texture.Id == 0) return;
         // raylib places the origin at the destination's x/y and rotates around it.
         var dest = new Rectangle(c.Rect.X + c.Origin.X, c.Rect.Y + c.Origin.Y, c.Rect.Width, c.Rect.Height);
-        DrawTexturePro(texture, ToRaylib(c.Source), dest, c.Origin, c.Rotation, ToRaylib(c.Color));
+        // A picture whose file turned out unreadable is drawn plain, as an image without one is.
+        if (texture.Id == 0) DrawRectanglePro(dest, c.Origin, c.Rotation, ToRaylib(c.Color));
+        else DrawTexturePro(texture, ToRaylib(c.Source), dest, c.Origin, c.Rotation, ToRaylib(c.Color));
     }
 
     private void DrawText(in DrawCommand c)
@@ -120,7 +121,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (t.BackendHandle is Texture2D cached) return cached;
         var loaded = LoadTextureOf(t);
-        if (loaded.Id == 0) EngineLog.Warning($"[Raylib] texture '{t.Name}' could not be loaded; it is not drawn");
+        if (loaded.Id == 0) EngineLog.Warning($"[Raylib] texture '{t.Name}' could not be loaded; it is drawn plain");
         else SetTextureFilter(loaded, TextureFilter.Bilinear);
         // A failed load is cached too, so a broken file is reported once, not every frame.
         t.BackendHandle = loaded;
@@ -144,7 +145,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (_grayscaleTextures.TryGetValue(t, out var cached)) return cached;
         var loaded = LoadGrayscaleTextureOf(t);
-        if (loaded.Id == 0) EngineLog.Warning($"[Raylib] texture '{t.Name}' could not be loaded in grey; it is not drawn");
+        if (loaded.Id == 0) EngineLog.Warning($"[Raylib] texture '{t.Name}' could not be loaded in grey; it is drawn plain");
         else SetTextureFilter(loaded, TextureFilter.Bilinear);
         _grayscaleTextures[t] = loaded;
         return loaded;
@@ -185,6 +186,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The loaded font to draw with and the engine font it came from; raylib's own font, without one, as the last resort.</summary>
     private (RlFont Font, EngineFont? Metrics) FontFor(EngineFont? f)
     {
+        if (f is { IsBuiltIn: true }) return (GetFontDefault(), f);
         if (f is not null && LoadFont(f) is { Texture.Id: not 0 } font) return (font, f);
         if (_defaultFont is not null && f != _defaultFont && LoadFont(_defaultFont) is { Texture.Id: not 0 } fallback) return (fallback, _defaultFont);
         return (GetFontDefault(), null);

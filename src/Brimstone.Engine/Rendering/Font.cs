@@ -36,6 +36,28 @@ public sealed class Font
         ReadCmap(data, Table(tables, "cmap"));
     }
 
+    // The stand-in for a font that cannot be read: printable ASCII at one advance, as the backends' own
+    // built-in fonts draw it.
+    private Font()
+    {
+        Name = "built-in";
+        Path = "";
+        Data = [];
+        Ascent = 0.8f;
+        Descent = 0.2f;
+        LineGap = 0.1f;
+        _glyphAdvance = [0.6f, 0.6f];
+        for (var c = 0x20; c <= 0x7E; c++) _bmpGlyph[c] = 1;
+    }
+
+    /// <summary>
+    /// The font of last resort, for when no font file can be read: metrics only, no file; backends draw
+    /// it with their own built-in font. It covers printable ASCII.
+    /// </summary>
+    public static Font BuiltIn { get; } = new();
+
+    public bool IsBuiltIn => Data.Length == 0;
+
     public string Name { get; }
     public string Path { get; }
     public byte[] Data { get; }
@@ -68,6 +90,8 @@ public sealed class Font
         return em * size;
     }
 
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    /// <exception cref="InvalidDataException">The file is not a usable TrueType font.</exception>
     public static Font FromFile(string path)
     {
         var data = File.ReadAllBytes(path);

@@ -18,7 +18,8 @@ namespace Brimstone.Engine;
 /// </list>
 /// Loaded JSON nodes and byte arrays are shared with every later caller: copy them before changing them.
 /// A name that leaves the package folder is refused with an <see cref="ArgumentException"/>; a file
-/// that exists but is not what its type needs throws <see cref="InvalidDataException"/>.
+/// that exists but is not what its type needs throws <see cref="InvalidDataException"/>. A sprite
+/// manifest that cannot be read is warned of once and gives no borders.
 /// </summary>
 public sealed class ResourceLoader
 {
@@ -161,9 +162,11 @@ public sealed class ResourceLoader
                         borders[f] = new SpriteBorder(Side("left"), Side("bottom"), Side("right"), Side("top"));
                     }
             }
-            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
             {
-                throw new InvalidDataException($"The sprite manifest '{file}' is not valid: {e.Message}", e);
+                // Borders are the only thing it gives: without them the sprites are still drawn, unsliced.
+                EngineLog.Warning($"The sprite manifest '{file}' is not valid ({e.Message}); its sprites have no borders");
+                borders.Clear();
             }
         }
         _manifests[dir] = borders;

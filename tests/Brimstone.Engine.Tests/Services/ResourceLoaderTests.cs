@@ -87,9 +87,20 @@ public class ResourceLoaderTests : IDisposable
         Assert.True(_loader.Load<Sprite>("art/ui/plain").Border.IsZero);
         Assert.True(_loader.Load<Sprite>("sprites/bar").Border.IsZero);
 
+        // A damaged manifest costs its borders only, with one warning for the folder.
         Put("broken/manifest.json", "{\"sprites\": ");
         Put("broken/x.png", Png(2, 2));
-        Assert.Throws<InvalidDataException>(() => _loader.Load<Sprite>("broken/x"));
+        Put("broken/y.png", Png(2, 2));
+        var warnings = new List<string>();
+        void OnLog(string m, string _, LogLevel l) { if (l == LogLevel.Warning) warnings.Add(m); }
+        EngineLog.MessageLogged += OnLog;
+        try
+        {
+            Assert.True(_loader.Load<Sprite>("broken/x").Border.IsZero);
+            Assert.True(_loader.Load<Sprite>("broken/y").Border.IsZero);
+        }
+        finally { EngineLog.MessageLogged -= OnLog; }
+        Assert.Single(warnings, w => w.Contains("broken", StringComparison.Ordinal) && w.Contains("manifest.json", StringComparison.Ordinal));
     }
 
     [Fact]
