@@ -147,7 +147,7 @@ public sealed class DailyTorturePage : Component
         WindowStyle.Place(page.image.RectTransform, new Vector2(0.5f, 1), new Vector2(PictureSize), new Vector2(0, -500));
         page.descriptionText = WindowStyle.Text(root, "Description", "", 52, WindowStyle.Bone, bold: true);
         WindowStyle.Place(page.descriptionText.RectTransform, new Vector2(0.5f, 0), new Vector2(820, 110), new Vector2(0, 320));
-        page.shopClosedSprite = GameApp.Engine.Resources.TryLoad<Sprite>("sprites/market/ShopClosed", out var closed) ? closed : null;
+        page.shopClosedSprite = PackageSprites.Get("sprites/market/ShopClosed");
 
         var (buyRoot, button, label) = WindowStyle.Button(root, "BuyButton", "", WindowStyle.Skin.button, WindowStyle.Lava, WindowStyle.LavaDark);
         WindowStyle.Place(buyRoot, new Vector2(0.5f, 0), new Vector2(520, WindowStyle.ButtonHeight), new Vector2(0, 170));

@@ -629,7 +629,7 @@ public sealed class FarmSlotView : Component
 
     private static Sprite? SlotSprite(string name) => Load("sprites/slots/" + name);
     private static Sprite? UiSprite(string name) => Load("sprites/ui/" + name);
-    private static Sprite? Load(string path) => GameApp.Engine.Resources.TryLoad<Sprite>(path, out var sprite) ? sprite : null;
+    private static Sprite? Load(string path) => PackageSprites.Get(path);
 
     private void Build()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimstone.Engine;
 using Brimstone.Game.Core;
 using Brimstone.Game.Core.Configs;
+using Brimstone.Game.Core.Ui;
 
 namespace Brimstone.Game.Farm;
 
@@ -115,7 +116,7 @@ public static class GoodsFigures
 
     /// <summary>The goods picture as the package holds it, or null when the package lacks it.</summary>
     public static Sprite? Picture(string figure) =>
-        GameApp.Engine.Resources.TryLoad<Sprite>("sprites/goods/" + figure, out var sprite) ? sprite : null;
+        PackageSprites.Get("sprites/goods/" + figure);
 
     /// <summary>The goods picture with its pivot at the feet, so the figure squashes and pops from the ground; null when the package lacks it.</summary>
     private static Sprite? Standing(string figure)

@@ -360,5 +360,5 @@ public sealed class UpgradesWindow : BaseWindow
     }
 
     private static Sprite? Optional(string name) =>
-        GameApp.Engine.Resources.TryLoad<Sprite>(name, out var sprite) ? sprite : null;
+        PackageSprites.Get(name);
 }

@@ -54,7 +54,7 @@ public sealed class HudBadge : Component
     public static HudBadge Build(GameObject button, string mark = "!")
     {
         var back = WindowStyle.Panel(button, "Notify", Color.White);
-        back.Sprite = GameApp.Engine.Resources.TryLoad<Sprite>("sprites/ui/Badge", out var sprite) ? sprite : null;
+        back.Sprite = PackageSprites.Get("sprites/ui/Badge");
         if (back.Sprite is null)
         {
             back.Color = WindowStyle.Ember;

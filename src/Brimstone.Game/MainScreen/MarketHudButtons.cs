@@ -34,5 +34,5 @@ internal static class MarketHudButtons
     }
 
     private static Sprite? Optional(string name) =>
-        GameApp.Engine.Resources.TryLoad<Sprite>(name, out var sprite) ? sprite : null;
+        PackageSprites.Get(name);
 }

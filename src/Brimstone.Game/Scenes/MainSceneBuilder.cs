@@ -132,14 +132,13 @@ public static class MainSceneBuilder
 
         var ground = go.CreateChild("Ground").AddComponent<SpriteRenderer>();
         ground.SortingOrder = -100;
-        if (go.Engine.Resources.TryLoad<Sprite>(backdropName, out var sprite))
+        if (PackageSprites.Get(backdropName) is { } sprite)
         {
             ground.Sprite = sprite;
             // The backdrop fills the view's height.
             var scale = 2 * CameraSize / (sprite.Rect.Height / sprite.PixelsPerUnit);
             ground.Transform.LocalScale = new Vector2(scale, scale);
         }
-        else EngineLog.Warning("[MainSceneBuilder] No backdrop " + backdropName);
 
         var container = go.CreateChild("Slots").AddComponent<FarmSlotsContainer>();
         location._slotsContainer = container;

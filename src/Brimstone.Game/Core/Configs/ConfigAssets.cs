@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Brimstone.Engine;
+using Brimstone.Game.Core.Ui;
 
 namespace Brimstone.Game.Core.Configs;
 
@@ -9,8 +10,8 @@ namespace Brimstone.Game.Core.Configs;
 /// whose keys are the asset's field names. A key left out keeps the value the class gives it; an
 /// explicit null is refused where the field cannot be none. Enumerations are written by name,
 /// colours as "#RRGGBB" or "#RRGGBBAA", and sprites and fonts as the names of package resources.
-/// A sprite the package lacks reads as none, with a warning, so that its view draws its plain look;
-/// a missing font, and a missing sprite where the field cannot be none, fail the asset.
+/// A sprite the package lacks, or cannot read, reads as none, with a warning, so that its view draws its
+/// plain look; a missing font, and a missing sprite where the field cannot be none, fail the asset.
 /// </summary>
 public static class ConfigAssets
 {
@@ -67,14 +68,8 @@ public static class ConfigAssets
         {
             if (reader.TokenType != JsonTokenType.String)
                 throw new JsonException("A Sprite is written as the name of a package resource.");
-            var name = reader.GetString()!;
-            try
-            {
-                if (GameApp.Engine.Resources.TryLoad<Sprite>(name, out var sprite)) return sprite;
-            }
-            catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException) { throw new JsonException(e.Message, e); }
-            EngineLog.Warning("Configuration asset sprite '" + name + "' is not in the package; it is drawn plain");
-            return null;
+            try { return PackageSprites.Get(reader.GetString()!); }
+            catch (ArgumentException e) { throw new JsonException(e.Message, e); }
         }
 
         public override void Write(Utf8JsonWriter writer, Sprite value, JsonSerializerOptions options) =>

@@ -210,5 +210,5 @@ public sealed class LocationsMap : Component
     }
 
     private static Sprite? Optional(string name) =>
-        GameApp.Engine.Resources.TryLoad<Sprite>(name, out var sprite) ? sprite : null;
+        PackageSprites.Get(name);
 }
