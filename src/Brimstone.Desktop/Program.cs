@@ -21,9 +21,8 @@ public static class Program
         }
         var options = parsed.Options!;
 
-        var fontPath = Path.Combine(options.ContentDir, "fonts", "DejaVuSans.ttf");
         RaylibHost host;
-        try { host = new RaylibHost(options.DataDir, options.ContentDir, File.Exists(fontPath) ? Font.FromFile(fontPath) : null); }
+        try { host = new RaylibHost(options.DataDir, options.ContentDir, DefaultFont(options.ContentDir)); }
         // No window, or a data folder that cannot be made: said in one line, not a crash.
         catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
         {
@@ -35,5 +34,13 @@ public static class Program
             GameApp.Start(host.Engine);
             return host.Run(options.Frames ?? 0, options.ScreenshotPath) ? 0 : 1;
         }
+    }
+
+    // A font the package cannot give leaves the window's built-in one; the game's loading screen says why.
+    private static Font? DefaultFont(string contentDir)
+    {
+        var path = Path.Combine(contentDir, "fonts", "DejaVuSans.ttf");
+        try { return File.Exists(path) ? Font.FromFile(path) : null; }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException) { return null; }
     }
 }

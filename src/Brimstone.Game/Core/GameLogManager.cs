@@ -26,9 +26,17 @@ public sealed class GameLogManager : Singleton<GameLogManager>
 
     protected override void Awake()
     {
-        var keep = GameLogConfig.Instance.logsCount;
-        Trim(Helper.GetPluginLogsSavesPath(), keep);
-        Trim(Helper.GetOurLogsSavesPath(), keep);
+        // Old sessions that cannot be trimmed cost only space; the start-up reports what stops it.
+        try
+        {
+            var keep = GameLogConfig.Instance.logsCount;
+            Trim(Helper.GetPluginLogsSavesPath(), keep);
+            Trim(Helper.GetOurLogsSavesPath(), keep);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            EngineLog.Warning("Old session logs cannot be trimmed: " + e.Message);
+        }
     }
 
     protected override void OnEnable() => EngineLog.MessageLogged += HandleLog;

@@ -16,15 +16,20 @@ public static partial class Helper
     // ---- folders under the persistent data folder ----
 
     /// <summary>The persistent data folder joined with a relative path, created when missing.</summary>
+    /// <exception cref="DataFolderException">The folder cannot be made (a file has its name, say).</exception>
     public static string GetDataPath(string relativePath)
     {
         var path = Path.Combine(GameApp.Engine.PersistentDataPath, relativePath);
-        Directory.CreateDirectory(path);
+        try { Directory.CreateDirectory(path); }
+        catch (Exception e) when (DataFolderException.IsRefusal(e)) { throw new DataFolderException(path, e); }
         return path;
     }
 
-    public static string GetGameSavesPath() => GetDataPath("data");
-    public static string GetOurLogsSavesPath() => GetDataPath("ourLogs");
+    public const string SavesFolder = "data";
+    public const string OurLogsFolder = "ourLogs";
+
+    public static string GetGameSavesPath() => GetDataPath(SavesFolder);
+    public static string GetOurLogsSavesPath() => GetDataPath(OurLogsFolder);
     public static string GetPluginLogsSavesPath() => GetDataPath("pluginLogs");
     public static string GetConfigsPath() => GetDataPath("configs");
     public static string GetPhotoCachePath() => GetDataPath("photo");

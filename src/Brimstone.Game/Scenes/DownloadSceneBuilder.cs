@@ -20,9 +20,10 @@ public static class DownloadSceneBuilder
 
     public static void Build(Scene scene)
     {
-        var engine = scene.Engine;
-        var font = engine.Resources.Load<Font>("fonts/DejaVuSans");
-        var bold = engine.Resources.Load<Font>("fonts/DejaVuSans-Bold");
+        // Fonts the package cannot give are drawn in the built-in one, so the screen can still say so.
+        Exception? fontFault = null;
+        var font = LoadFont(scene.Engine, "fonts/DejaVuSans", ref fontFault);
+        var bold = LoadFont(scene.Engine, "fonts/DejaVuSans-Bold", ref fontFault);
 
         var camera = scene.CreateObject("Main Camera").AddComponent<Camera2D>();
         camera.BackgroundColor = Charcoal;
@@ -50,9 +51,9 @@ public static class DownloadSceneBuilder
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
 
-        var failed = Text(canvas.GameObject, "LoadingFailedText", font, 46, Bone,
-            "The game data could not be read.\nPlease reinstall the game.");
-        Place(failed.RectTransform, new Vector2(0.5f, 0.3f), new Vector2(960, 160));
+        // Its text is set with the cause once the loading fails.
+        var failed = Text(canvas.GameObject, "LoadingFailedText", font, 46, Bone, "");
+        Place(failed.RectTransform, new Vector2(0.5f, 0.3f), new Vector2(960, 400));
         failed.WordWrap = true;
 
         var version = Text(canvas.GameObject, "VersionText", font, 40, Bone.WithAlpha(0.7f), "");
@@ -76,6 +77,17 @@ public static class DownloadSceneBuilder
         controller.userIdText = userId;
         controller.loadingFailedText = failed;
         controller.splashScreenController = splashController;
+        controller.fontFault = fontFault;
+    }
+
+    private static Font LoadFont(GameEngine engine, string name, ref Exception? fault)
+    {
+        try { return engine.Resources.Load<Font>(name); }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            fault ??= e;
+            return Font.BuiltIn;
+        }
     }
 
     private static GameObject BuildForceUpdateMenu(GameObject canvas, Font font, Font bold)

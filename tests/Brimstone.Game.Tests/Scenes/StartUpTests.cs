@@ -209,7 +209,12 @@ public sealed class StartUpTests : IDisposable
         Assert.Equal(GameApp.LoadingScene, ActiveScene);
         Assert.True(DownloadController.IsLoadingFailed);
         Assert.Contains("LOADING FAILED!", _console);
-        Assert.True(Host.Renderer.HasText("The game data could not be read."));
+        // The player can put this right: the message names the folder instead of asking for a reinstall.
+        var folder = Path.Combine(_t.DataDir, "data");
+        Assert.Equal(folder, DownloadController.FailedDataFolder);
+        Assert.True(Host.Renderer.HasText("The game cannot write to its data folder:"));
+        Assert.Contains(folder, Controller.loadingFailedText.Text);
+        Assert.False(Host.Renderer.HasText("reinstall"));
         Assert.Empty(Host.Exceptions);
     }
 

@@ -47,22 +47,45 @@ public sealed class DownloadController : Component
     public Image _progressBarFill = null!;
     public Label versionText = null!;
     public Label userIdText = null!;
-    /// <summary>Tells the player the game data could not be read.</summary>
+    /// <summary>Tells the player why the game cannot start.</summary>
     public Label loadingFailedText = null!;
     public SplashScreenController splashScreenController = null!;
+    /// <summary>Set by the scene's builder when the package's fonts cannot be read: the game goes no further.</summary>
+    public Exception? fontFault;
+
+    private const float FailureFontSize = 46;
+    public const string PackageFailureTerm = "LoadingFailed/Package";
+    public const string DataFolderFailureTerm = "LoadingFailed/DataFolder";
+    // For when the localisation itself cannot be read, or the font at hand cannot draw it.
+    private const string PackageFailureText = "The game data could not be read.\nPlease reinstall the game.";
+    private const string DataFolderFailureText = "The game cannot write to its data folder:\n{0}\nMake sure it is a folder you may write to, then start the game again.";
 
     private readonly List<BaseGameData> _gamedata = new();
     private readonly List<IDataStorage> _storages = new();
     private readonly List<BaseConfigData> _configs = new();
     private bool _isVersionValidated;
     private bool _servicesStarted;
+    private bool _failureShown;
     private static bool _isLoadingFailed;
+    private static string? _failedDataFolder;
     private static readonly Queue<LoadingStage> _loadingStages = new();
+    // A main scene that failed while it started, brought back to this screen to say so.
+    private static Exception? _mainSceneFault;
+    private static bool _watchingMainScene;
 
-    static DownloadController() => GameApp.OnReset(() => { _isLoadingFailed = false; _loadingStages.Clear(); });
+    static DownloadController() => GameApp.OnReset(() =>
+    {
+        _isLoadingFailed = false;
+        _failedDataFolder = null;
+        _loadingStages.Clear();
+        _mainSceneFault = null;
+        _watchingMainScene = false;
+    });
 
-    /// <summary>True once a stage failed; the loading stops and says so.</summary>
+    /// <summary>True once a start step failed; the loading stops and says so.</summary>
     public static bool IsLoadingFailed => _isLoadingFailed;
+    /// <summary>The folder of the player's data that refused the start-up, or null when the package failed it.</summary>
+    public static string? FailedDataFolder => _failedDataFolder;
     public bool IsVersionValidated => _isVersionValidated;
 
     protected override void Awake()
@@ -70,19 +93,31 @@ public sealed class DownloadController : Component
         _progressWebGL?.SetActive(false);
         _progressNoWebGL.SetActive(true);
         _isLoadingFailed = false;
+        _failedDataFolder = null;
         _loadingStages.Clear();
         Engine.Input.MultiTouchEnabled = false;
         Engine.Screen.SleepTimeout = Screen.NeverSleep;
-        versionText.Text = BuildConfig.Instance.GetVersion();
         userIdText.GameObject.SetActive(false);
         loadingFailedText.GameObject.SetActive(false);
+        var fault = fontFault ?? _mainSceneFault;
+        _mainSceneFault = null;
+        if (fault is not null) Fail(fault);
+        else Guard(() => versionText.Text = BuildConfig.Instance.GetVersion());
     }
 
-    protected override void Start()
+    protected override void Start() => Guard(() =>
     {
         new ForceAppUpdater().Validate(OnVersionValidated);
         StartTask(WaitForCloudClient());
         FirebaseStorageManager.Instance.Initialize(Init);
+    });
+
+    /// <summary>Runs a start step; one that throws ends the loading as a failure the player is told of.</summary>
+    private void Guard(Action step)
+    {
+        if (_isLoadingFailed || !IsAlive) return;
+        try { step(); }
+        catch (Exception e) { Fail(e); }
     }
 
     private void OnVersionValidated(ResultVersionValidation result)
@@ -119,18 +154,9 @@ public sealed class DownloadController : Component
     {
         if (_servicesStarted || !IsAlive) return;
         _servicesStarted = true;
-        try
-        {
-            StartServices();
-        }
-        catch (Exception e)
-        {
-            // A service that cannot start (a save folder that takes no file, say) ends the loading as a
-            // failure the player is told of, not as a loading screen that waits for ever.
-            EngineLog.Exception(e);
-            _isLoadingFailed = true;
-            ReportLoadingFailed();
-        }
+        // A service that cannot start (a save folder that takes no file, say) ends the loading as a
+        // failure the player is told of, not as a loading screen that waits for ever.
+        Guard(StartServices);
     }
 
     private void StartServices()
@@ -143,10 +169,12 @@ public sealed class DownloadController : Component
         }
         var log = GameLogManager.Instance!;
         log.IsCrashlyticsEnabled = true;
-        log.Init();
+        // The log's settings are the package's; only then is a refusal the log folder's.
+        _ = GameLogConfig.Instance;
+        DataFolderException.Wrap(Path.Combine(Engine.PersistentDataPath, Helper.OurLogsFolder), log.Init);
         EncryptingManager.Instance.Init();
         ServerTime.Instance!.Init();
-        SavesController.Instance.Initialize(null);
+        DataFolderException.Wrap(Path.Combine(Engine.PersistentDataPath, Helper.SavesFolder), () => SavesController.Instance.Initialize(null));
         AnalyticsManager.Instance.Init();
         var region = RegionInfo.CurrentRegion;
         var culture = CultureInfo.CurrentCulture;
@@ -158,15 +186,15 @@ public sealed class DownloadController : Component
 
     private void InitBehaviorsManager()
     {
-        if (GameApp.Platform == RuntimePlatform.Android) StartTask(InitBehaviorsAfterPause());
-        else BehaviorsManager.Instance.Init(InitDataAndStorage);
+        if (GameApp.Platform == RuntimePlatform.Android) StartTask(FailOnException(InitBehaviorsAfterPause()));
+        else BehaviorsManager.Instance.Init(() => Guard(InitDataAndStorage));
     }
 
     private IEnumerator InitBehaviorsAfterPause()
     {
         yield return Wait.Seconds(1);
         _progressBarFill.FillAmount = 0.15f;
-        BehaviorsManager.Instance.Init(InitDataAndStorage);
+        BehaviorsManager.Instance.Init(() => Guard(InitDataAndStorage));
     }
 
     private void InitDataAndStorage()
@@ -208,19 +236,54 @@ public sealed class DownloadController : Component
                 LoadingStage.LoadConfigs => LoadConfigs(),
                 _ => LoadGame(),
             };
-            yield return StartTask(FailOnException(routine, stage));
+            yield return StartTask(FailOnException(routine));
         }
         if (_isLoadingFailed) ReportLoadingFailed();
     }
 
-    private void ReportLoadingFailed()
+    /// <summary>Ends the loading with the message of its cause: the player's data folder, or else the package.</summary>
+    private void Fail(Exception e)
     {
-        EngineLog.Error("LOADING FAILED!");
-        loadingFailedText.GameObject.SetActive(true);
+        EngineLog.Exception(e);
+        GameLogManager.Instance?.Log(GameObject.Name, "loading failed: " + e.GetType().Name);
+        if (e is DataFolderException folder) _failedDataFolder = folder.Folder;
+        StopLoading();
     }
 
-    /// <summary>Runs a stage; an exception ends the loading as a failed stage, never as a hang.</summary>
-    private IEnumerator FailOnException(IEnumerator stage, LoadingStage name)
+    private void StopLoading()
+    {
+        _isLoadingFailed = true;
+        // Nothing is written after this: the save stays as the last good session left it.
+        SavesController.Instance.Reset();
+        ReportLoadingFailed();
+    }
+
+    private void ReportLoadingFailed()
+    {
+        if (_failureShown) return;
+        _failureShown = true;
+        EngineLog.Error("LOADING FAILED!");
+        loadingFailedText.Text = FailureText();
+        loadingFailedText.GameObject.SetActive(true);
+        WindowStyle.FitText(loadingFailedText, FailureFontSize);
+    }
+
+    private string FailureText()
+    {
+        var folder = _failedDataFolder;
+        string? text = null;
+        // The font of last resort draws no other alphabet than the fallback's.
+        if (loadingFailedText.Font is not { IsBuiltIn: true })
+        {
+            try { text = folder is null ? ScriptLocalization.Get(PackageFailureTerm) : ScriptLocalization.Format(DataFolderFailureTerm, folder); }
+            catch (Exception e) { EngineLog.Warning("The failure message cannot be looked up: " + e.Message); }
+        }
+        if (!string.IsNullOrEmpty(text)) return text;
+        return folder is null ? PackageFailureText : string.Format(CultureInfo.InvariantCulture, DataFolderFailureText, folder);
+    }
+
+    /// <summary>Runs a start step over frames; an exception ends the loading as a failure, never as a hang.</summary>
+    private IEnumerator FailOnException(IEnumerator stage)
     {
         while (true)
         {
@@ -232,9 +295,7 @@ public sealed class DownloadController : Component
             }
             catch (Exception e)
             {
-                EngineLog.Exception(e);
-                GameLogManager.Instance!.Log(GameObject.Name, "stage " + name + " failed: " + e.Message);
-                _isLoadingFailed = true;
+                Fail(e);
                 yield break;
             }
             yield return current;
@@ -272,7 +333,7 @@ public sealed class DownloadController : Component
             log.Log(typeName, "initing");
             if (!InitStorage(storage, text))
             {
-                _isLoadingFailed = true;
+                StopLoading();
                 yield break;
             }
             log.Log(typeName, "inited");
@@ -312,6 +373,7 @@ public sealed class DownloadController : Component
         HapticsSwitch.Apply();
         GameConfig.Instance.Init();
         PrefabConfig.Instance.Init();
+        ReadPresentationData();
         yield return null;
 
         UserResources.Instance.Init();
@@ -335,12 +397,66 @@ public sealed class DownloadController : Component
 
         while (!_isVersionValidated) yield return null;
 
+        WatchMainSceneStart();
         var load = Engine.Scenes.LoadSceneAsync(GameApp.MainScene);
         while (!load.IsDone)
         {
             _progressBarFill.FillAmount = Math.Clamp(load.Progress * LoadSceneProgressScale + 0.4f, 0f, 1f);
             yield return null;
         }
+    }
+
+    /// <summary>
+    /// Reads the configuration assets and texts the main scene is built from. They are read on first use
+    /// otherwise; read here, a damaged one stops the loading with its message instead of leaving the farm
+    /// half-built, or breaking a window later.
+    /// </summary>
+    private static void ReadPresentationData()
+    {
+        _ = SoundsConfig.Instance;
+        _ = SpriteConfig.Instance;
+        _ = BodySpriteConfig.Instance;
+        _ = WindowPrefabs.Instance;
+        _ = LocationsConfig.Instance;
+        _ = GuardsConfig.Instance;
+        _ = EventsConfig.Instance;
+        _ = FortuneWheelConfig.Instance;
+        ScriptLocalization.CheckLanguages();
+    }
+
+    // From the load of the main scene until its first frame has run, an exception leaves a half-built
+    // farm behind: the game comes back to this screen with the failure message and writes nothing of it.
+    private static void WatchMainSceneStart()
+    {
+        if (_watchingMainScene) return;
+        _watchingMainScene = true;
+        var engine = GameApp.Engine;
+        engine.ExceptionRaised += OnMainSceneException;
+        engine.Scenes.SceneLoaded += OnMainSceneLoaded;
+    }
+
+    private static void OnMainSceneLoaded(Scene scene)
+    {
+        GameApp.Engine.Scenes.SceneLoaded -= OnMainSceneLoaded;
+        // Posted work runs at the start of the next frame: the scene's first frame is watched whole.
+        GameApp.Engine.Dispatcher.Post(EndMainSceneWatch);
+    }
+
+    private static void EndMainSceneWatch()
+    {
+        if (!_watchingMainScene) return;
+        _watchingMainScene = false;
+        var engine = GameApp.Engine;
+        engine.ExceptionRaised -= OnMainSceneException;
+        engine.Scenes.SceneLoaded -= OnMainSceneLoaded;
+    }
+
+    private static void OnMainSceneException(Exception e, object? source)
+    {
+        EndMainSceneWatch();
+        _mainSceneFault = e;
+        SavesController.Instance.Reset();
+        GameApp.Engine.Scenes.LoadSceneAsync(GameApp.LoadingScene);
     }
 
     /// <summary>Reads a file of the package; a live build ships it enciphered.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brimstone.Engine;
+using Brimstone.Game.Core.Configs;
 
 namespace Brimstone.Game.Core.Ui;
 
@@ -37,6 +38,19 @@ public static class ScriptLocalization
                 "Localization text of term {0} does not fit its {1} argument(s): {2}", term, args.Length, text));
             return text;
         }
+    }
+
+    /// <summary>
+    /// Reads the texts of every language and checks that each language the game has a font for has its
+    /// texts: a package without them is damaged.
+    /// </summary>
+    /// <exception cref="InvalidDataException">A language file is damaged or missing.</exception>
+    public static void CheckLanguages()
+    {
+        var languages = GameApp.Engine.Localization.Languages;
+        foreach (var font in GameConfig.Instance.fontsAssets)
+            if (!languages.Contains(font.fontName))
+                throw new InvalidDataException($"The package has no texts of the language '{font.fontName}'.");
     }
 
     /// <summary>The tutorial texts.</summary>
