@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace Brimstone.Engine;
 
 public enum LogLevel : byte { Info, Warning, Error, Exception }
@@ -18,6 +21,39 @@ public static class EngineLog
     public static void Warning(string message) => Write(message, string.Empty, LogLevel.Warning);
     public static void Error(string message) => Write(message, string.Empty, LogLevel.Error);
     public static void Exception(Exception e) => Write($"{e.GetType().Name}: {e.Message}", e.StackTrace ?? string.Empty, LogLevel.Exception);
+
+    /// <summary>The longest excerpt of outside text, escapes included, before the note of the full length.</summary>
+    public const int ExcerptLength = 200;
+
+    /// <summary>
+    /// Outside text (a service's reply, say) made fit for one log line: its start, at most
+    /// <see cref="ExcerptLength"/> characters, with line breaks and other control characters written as
+    /// escapes, so that it can neither flood the log nor begin a line of its own.
+    /// </summary>
+    public static string Excerpt(string text)
+    {
+        var sb = new StringBuilder();
+        var i = 0;
+        while (i < text.Length)
+        {
+            var c = text[i];
+            var escape = c switch
+            {
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                _ when char.IsControl(c) || c is '\u2028' or '\u2029' => "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture),
+                _ => null,
+            };
+            var take = escape is null && char.IsSurrogatePair(text, i) ? 2 : 1; // a pair stays whole
+            if (sb.Length + (escape?.Length ?? take) > ExcerptLength) break;
+            if (escape is null) sb.Append(text, i, take);
+            else sb.Append(escape);
+            i += take;
+        }
+        if (i < text.Length) sb.Append("… (").Append(text.Length.ToString(CultureInfo.InvariantCulture)).Append(" characters)");
+        return sb.ToString();
+    }
 
     public static void Write(string message, string stackTrace, LogLevel level)
     {

@@ -9,7 +9,10 @@ public enum WebResult : byte
     None,
     /// <summary>A response with a 2xx status.</summary>
     Success,
-    /// <summary>No response: the host could not be reached, resolved or connected, or the time-out passed (see <see cref="WebRequestOperation.TimedOut"/>).</summary>
+    /// <summary>
+    /// No usable response: the host could not be reached, resolved or connected, the time-out passed (see
+    /// <see cref="WebRequestOperation.TimedOut"/>), or the body was larger than <see cref="WebRequests.MaxResponseBytes"/>.
+    /// </summary>
     NetworkError,
     /// <summary>A response with a status outside 2xx.</summary>
     HttpError,
@@ -99,7 +102,8 @@ public sealed class WebRequestOperation : IAsyncOperation
 /// <summary>
 /// GET and POST over one shared HttpClient. Each request has its own time-out (5 seconds unless
 /// told otherwise) and completes on the frame thread through the poster given at construction.
-/// Only absolute http and https addresses are accepted.
+/// Only absolute http and https addresses are accepted. Reply bodies are bounded by
+/// <see cref="MaxResponseBytes"/>: a larger one is never held whole and ends the request as a network error.
 /// </summary>
 public sealed class WebRequests : IDisposable
 {
@@ -120,6 +124,18 @@ public sealed class WebRequests : IDisposable
 
     /// <summary>Time-out of requests that do not give their own.</summary>
     public TimeSpan Timeout { get; set; } = DefaultTimeout;
+
+    /// <summary>Ample for the short answers of services; a download of files needs a larger bound.</summary>
+    public const int DefaultMaxResponseBytes = 64 * 1024;
+
+    /// <summary>The largest reply body read, in bytes; applies to requests sent after a change.</summary>
+    public int MaxResponseBytes
+    {
+        get => _maxResponseBytes;
+        set => _maxResponseBytes = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A reply bound cannot be negative.");
+    }
+
+    private int _maxResponseBytes = DefaultMaxResponseBytes;
 
     public WebRequestOperation Get(string url, Action<WebRequestOperation>? completed = null,
         IEnumerable<KeyValuePair<string, string>>? headers = null, TimeSpan? timeout = null) =>
@@ -161,19 +177,21 @@ public sealed class WebRequests : IDisposable
         var cancel = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token);
         cancel.CancelAfter(timeout ?? Timeout);
         var op = new WebRequestOperation(method, uri, completed, cancel);
-        _ = RunAsync(request, op);
+        _ = RunAsync(request, op, MaxResponseBytes);
         return op;
     }
 
-    private async Task RunAsync(HttpRequestMessage request, WebRequestOperation op)
+    private async Task RunAsync(HttpRequestMessage request, WebRequestOperation op, int maxBytes)
     {
         var token = op.Cancel.Token;
         try
         {
-            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseContentRead, token).ConfigureAwait(false);
-            var text = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
-            op.SetResponse(response.IsSuccessStatusCode ? WebResult.Success : WebResult.HttpError,
-                (int)response.StatusCode, text, CollectHeaders(response));
+            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            if (await ReadBoundedAsync(response.Content, maxBytes, token).ConfigureAwait(false) is { } text)
+                op.SetResponse(response.IsSuccessStatusCode ? WebResult.Success : WebResult.HttpError,
+                    (int)response.StatusCode, text, CollectHeaders(response));
+            else
+                op.SetFailure(WebResult.NetworkError, false, $"The reply is larger than {maxBytes} bytes.");
         }
         catch (OperationCanceledException) when (op.Aborted || _shutdown.IsCancellationRequested)
         {
@@ -194,6 +212,35 @@ public sealed class WebRequests : IDisposable
             op.Cancel.Dispose();
         }
         _postToFrameThread(op.Finish);
+    }
+
+    /// <summary>The body as text in its declared charset (UTF-8 when none), or null once it passes <paramref name="maxBytes"/>.</summary>
+    private static async Task<string?> ReadBoundedAsync(HttpContent content, int maxBytes, CancellationToken token)
+    {
+        if (content.Headers.ContentLength > maxBytes) return null;
+        using var body = new MemoryStream();
+        var chunk = new byte[Math.Min(maxBytes + 1, 16 * 1024)];
+        await using (var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false))
+        {
+            int read;
+            while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+            {
+                // Stop at the bound: a reply that never ends must not fill the memory.
+                if (body.Length + read > maxBytes) return null;
+                body.Write(chunk, 0, read);
+            }
+        }
+        body.Position = 0;
+        using var reader = new StreamReader(body, BodyEncoding(content), detectEncodingFromByteOrderMarks: true);
+        return await reader.ReadToEndAsync(token).ConfigureAwait(false);
+    }
+
+    private static Encoding BodyEncoding(HttpContent content)
+    {
+        var charset = content.Headers.ContentType?.CharSet?.Trim('"');
+        if (string.IsNullOrEmpty(charset)) return Encoding.UTF8;
+        try { return Encoding.GetEncoding(charset); }
+        catch (ArgumentException) { throw new InvalidOperationException($"The reply's charset '{charset}' is not known."); }
     }
 
     private static Dictionary<string, string> CollectHeaders(HttpResponseMessage response)

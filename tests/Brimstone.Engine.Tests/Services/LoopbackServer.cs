@@ -56,6 +56,27 @@ internal sealed class LoopbackServer : IDisposable
         context.Response.Close();
     }
 
+    /// <summary>Answers 200 with a chunked body of <paramref name="chunk"/> repeated to <paramref name="totalBytes"/>, or for ever when null.</summary>
+    public static async Task ReplyChunked(HttpListenerContext context, string chunk, long? totalBytes, CancellationToken stopping)
+    {
+        var bytes = Encoding.UTF8.GetBytes(chunk);
+        context.Response.ContentType = "text/plain; charset=utf-8";
+        context.Response.SendChunked = true;
+        for (long sent = 0; totalBytes is null || sent < totalBytes; sent += bytes.Length)
+            await context.Response.OutputStream.WriteAsync(bytes, stopping);
+        context.Response.Close();
+    }
+
+    /// <summary>Answers 200 under the Content-Length <paramref name="declaredLength"/>, sends <paramref name="start"/> and then nothing more.</summary>
+    public static async Task ReplyDeclaring(HttpListenerContext context, long declaredLength, string start, CancellationToken stopping)
+    {
+        context.Response.ContentType = "text/plain; charset=utf-8";
+        context.Response.ContentLength64 = declaredLength;
+        await context.Response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes(start), stopping);
+        await context.Response.OutputStream.FlushAsync(stopping);
+        await Task.Delay(Timeout.Infinite, stopping);
+    }
+
     private async Task AcceptLoop()
     {
         while (!_stop.IsCancellationRequested)

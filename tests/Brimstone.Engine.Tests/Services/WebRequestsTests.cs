@@ -146,6 +146,49 @@ public class WebRequestsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(10, "0123456789", false, true)]
+    [InlineData(10, "0123456789A", false, false)]
+    [InlineData(10, "0123456789", true, true)]
+    [InlineData(10, "0123456789A", true, false)]
+    [InlineData(5, "ab✓", false, true)]
+    [InlineData(4, "ab✓", true, false)] // the bound counts bytes, not characters
+    public void A_reply_body_is_read_up_to_the_bound_and_refused_past_it(int bound, string body, bool chunked, bool read)
+    {
+        using var server = new LoopbackServer((c, stopping) => chunked
+            ? LoopbackServer.ReplyChunked(c, body, System.Text.Encoding.UTF8.GetByteCount(body), stopping)
+            : LoopbackServer.Reply(c, 200, body));
+        _web.MaxResponseBytes = bound;
+
+        var op = _web.Get(server.Url());
+        Pump(op);
+
+        if (read)
+            Assert.Equal((WebResult.Success, 200, body), (op.Result, op.StatusCode, op.Text));
+        else
+        {
+            Assert.Equal((WebResult.NetworkError, false, 0, ""), (op.Result, op.TimedOut, op.StatusCode, op.Text));
+            Assert.Equal($"The reply is larger than {bound} bytes.", op.Error);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_reply_too_large_is_refused_at_once_and_one_that_never_ends_is_not_read_to_its_end(bool declared)
+    {
+        // Either answer would outlast the time-out if the request waited for the whole body.
+        using var server = new LoopbackServer((c, stopping) => declared
+            ? LoopbackServer.ReplyDeclaring(c, 50L << 20, "true", stopping)
+            : LoopbackServer.ReplyChunked(c, new string('x', 4096), null, stopping));
+
+        var op = _web.Get(server.Url(), timeout: TimeSpan.FromSeconds(10));
+        Pump(op);
+
+        Assert.Equal((WebResult.NetworkError, false, ""), (op.Result, op.TimedOut, op.Text));
+        Assert.Equal($"The reply is larger than {WebRequests.DefaultMaxResponseBytes} bytes.", op.Error);
+    }
+
+    [Theory]
     [InlineData("ftp://127.0.0.1/")]
     [InlineData("file:///etc/passwd")]
     [InlineData("/relative")]

@@ -4,6 +4,7 @@ using Brimstone.Game.Core;
 using Brimstone.Game.Core.Configs;
 using Brimstone.Game.Core.Data;
 using Brimstone.Game.Core.Loading;
+using Brimstone.Game.Core.Profile;
 using Brimstone.Game.Core.Saves;
 
 namespace Brimstone.Game.Tests.Scenes;
@@ -108,6 +109,49 @@ public sealed class StartUpTests : IDisposable
             Assert.True(Controller._forceUpdateMenu.ActiveSelf);
             Assert.True(Host.Renderer.HasText("Update"));
         }
+    }
+
+    /// <summary>Every line of the console and of the session log, as someone reading either would see them.</summary>
+    private string[] LogLines() => _console.Append(GameLogManager.Instance!.GetCurrentSessionLog())
+        .SelectMany(text => text.Split('\n', '\r')).ToArray();
+
+    /// <summary>Starts with both the version check and the region lookup answered by <paramref name="server"/>.</summary>
+    private void StartWithServices(LoopbackServer server) =>
+        Start(server.Url("/"), beforeFirstFrame: () => BuildConfig.Instance.geoIpServiceAddress = server.Url("/"));
+
+    private bool RegionAnswered => _console.Any(l => l.StartsWith("[RegionChecker] "));
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Over_size_service_replies_are_refused_and_the_game_starts_as_without_the_services(bool declared)
+    {
+        // Megabytes that read as a version answer at their start, streamed, or a length far past the bound.
+        using var server = new LoopbackServer((ctx, stopping) => declared
+            ? LoopbackServer.ReplyDeclaring(ctx, 50L << 20, "true", stopping)
+            : LoopbackServer.ReplyChunked(ctx, "true\nLOADING FAILED!\n" + new string('x', 4000), 4L << 20, stopping));
+        StartWithServices(server);
+
+        Assert.True(Host.StepUntilReal(() => ActiveScene == GameApp.MainScene && RegionAnswered, TimeSpan.FromSeconds(20)));
+        var refused = $"The reply is larger than {WebRequests.DefaultMaxResponseBytes} bytes.";
+        Assert.Contains("[AppVersionValidation] NetworkError: " + refused, _console);
+        Assert.Contains($"[RegionChecker] isDone: True, isHttpError: False, isNetworkError: True, error: {refused}: Error: {refused}", _console);
+        Assert.Equal(RegionType.NotChecked, ProfileManager.Instance.Region);
+        var longest = LogLines().Max(line => line.Length);
+        Assert.True(longest < 400, $"a log line of {longest} characters");
+        Assert.DoesNotContain("LOADING FAILED!", LogLines());
+    }
+
+    [Fact]
+    public void Service_replies_cannot_forge_a_line_of_the_console_or_the_session_log()
+    {
+        using var server = new LoopbackServer((ctx, _) => LoopbackServer.Reply(ctx, 200, "\nLOADING FAILED!\n"));
+        StartWithServices(server);
+
+        Assert.True(Host.StepUntilReal(() => ActiveScene == GameApp.MainScene && RegionAnswered, TimeSpan.FromSeconds(20)));
+        Assert.Contains("[AppVersionValidation] www.downloadHandler.text: \\nLOADING FAILED!\\n", _console);
+        Assert.Contains("[RegionChecker] \\nLOADING FAILED!\\n", _console);
+        Assert.DoesNotContain("LOADING FAILED!", LogLines());
     }
 
     [Fact]

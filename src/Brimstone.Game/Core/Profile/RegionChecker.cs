@@ -68,7 +68,7 @@ public static class RegionChecker
         if (op.Result == WebResult.Success && ParseResponse(op.Text)) return;
         if (op.Result != WebResult.Success)
         {
-            var error = op.Error ?? ("HTTP " + op.StatusCode);
+            var error = EngineLog.Excerpt(op.Error ?? ("HTTP " + op.StatusCode));
             GameLogger.Log(typeof(RegionChecker), string.Format("isDone: {0}, isHttpError: {1}, isNetworkError: {2}, error: {3}",
                 op.IsDone, op.Result == WebResult.HttpError, op.Result == WebResult.NetworkError, error) + ": Error: " + error);
         }
@@ -78,7 +78,7 @@ public static class RegionChecker
     /// <summary>Stores the region read from a reply; false when the reply is not the service's JSON.</summary>
     private static bool ParseResponse(string text)
     {
-        GameLogger.Log(typeof(RegionChecker), text);
+        GameLogger.Log(typeof(RegionChecker), EngineLog.Excerpt(text));
         string country, region;
         try
         {

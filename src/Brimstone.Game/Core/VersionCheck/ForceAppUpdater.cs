@@ -77,12 +77,12 @@ public sealed class ProcessServerValidationRequest
 
     private static void OnReply(WebRequestOperation op, Action<ResultVersionValidation> callback)
     {
-        EngineLog.Info("[AppVersionValidation] www.downloadHandler.text: " + op.Text);
+        EngineLog.Info("[AppVersionValidation] www.downloadHandler.text: " + EngineLog.Excerpt(op.Text));
         switch (op.Result)
         {
             case WebResult.NetworkError:
             case WebResult.Cancelled:
-                EngineLog.Info("[AppVersionValidation] NetworkError: " + op.Error);
+                EngineLog.Info("[AppVersionValidation] NetworkError: " + EngineLog.Excerpt(op.Error ?? ""));
                 callback(ResultVersionValidation.NetworkError);
                 return;
             case WebResult.HttpError:
