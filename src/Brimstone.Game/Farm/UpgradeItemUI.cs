@@ -307,8 +307,8 @@ public sealed class UpgradeItemUI : Component
             description.Text = Lines(ScriptLocalization.Format(lot.Description, lot.Gems));
         }
         titleText.Text = Lines(Get(lot.Title));
-        FitText(titleText, TitleFontSize);
-        FitText(description, DescriptionFontSize);
+        WindowStyle.FitText(titleText, TitleFontSize);
+        WindowStyle.FitText(description, DescriptionFontSize);
         SetIcon(SpriteConfig.Instance.inAppIcons, lot.MarketOrder - 1);
         var price = Payment.Instance.GetInappLocalizedPrice(lot.ItemId);
         if (string.IsNullOrEmpty(price)) price = Get(NoPriceTerm);
@@ -420,7 +420,7 @@ public sealed class UpgradeItemUI : Component
                 priceText.GameObject.SetActive(false);
                 _inappPrice.GameObject.SetActive(true);
                 _inappPrice.Text = text;
-                FitText(_inappPrice, PriceFontSize, wrap: false);
+                WindowStyle.FitText(_inappPrice, PriceFontSize, wrap: false);
                 break;
             default:
                 priceIcon.Sprite = SpriteConfig.Instance.priceIcons.GetSpriteForResource(resource);
@@ -475,8 +475,8 @@ public sealed class UpgradeItemUI : Component
     {
         titleText.Text = Lines(title);
         description.Text = Lines(text);
-        FitText(titleText, TitleFontSize);
-        FitText(description, DescriptionFontSize);
+        WindowStyle.FitText(titleText, TitleFontSize);
+        WindowStyle.FitText(description, DescriptionFontSize);
     }
 
     private void SetIcon(Sprite?[] icons, int index)
@@ -491,20 +491,6 @@ public sealed class UpgradeItemUI : Component
 
     private static string Get(string term) => ScriptLocalization.Get(term);
 
-    // A long translation shrinks to its box rather than spill over its neighbours.
-    private static void FitText(Label label, float size, bool wrap = true)
-    {
-        label.FontSize = size;
-        var rect = label.RectTransform.Rect;
-        if (rect.Width <= 0) return;
-        for (var i = 0; i < 8; i++)
-        {
-            var fits = wrap ? label.PreferredHeight <= rect.Height : label.PreferredWidth <= rect.Width;
-            if (fits) return;
-            label.FontSize *= 0.9f;
-        }
-    }
-
     // The icon and the amount stand together in the middle of the button, however long the amount is.
     private void CenterPrice(bool withIcon)
     {
@@ -512,7 +498,7 @@ public sealed class UpgradeItemUI : Component
         var room = BuyButtonSize.X - 40 - iconWidth;
         // Fitted to all the room there is, not to the width the last text took.
         priceText.RectTransform.SizeDelta = new Vector2(room, BuyButtonSize.Y - 20);
-        FitText(priceText, PriceFontSize, wrap: false);
+        WindowStyle.FitText(priceText, PriceFontSize, wrap: false);
         var textWidth = MathF.Min(priceText.PreferredWidth, room);
         var left = -(iconWidth + textWidth) / 2;
         if (withIcon) priceIcon.RectTransform.AnchoredPosition = new Vector2(left + (iconWidth - PriceGap) / 2, 0);
@@ -588,8 +574,8 @@ public sealed class UpgradeItemUI : Component
         item._watchVideoText = WindowStyle.Text(face, "WatchVideo", ScriptLocalization.Get(WatchVideoTerm), PriceFontSize, WindowStyle.Bone, bold: true);
         item._watchVideoText.WordWrap = false;
         WindowStyle.Place(item._watchVideoText.RectTransform, new Vector2(0.5f, 0.5f), BuyButtonSize - new Vector2(40, 20), new Vector2(0, 4));
-        FitText(item._videoAdText, PriceFontSize, wrap: false);
-        FitText(item._watchVideoText, PriceFontSize, wrap: false);
+        WindowStyle.FitText(item._videoAdText, PriceFontSize, wrap: false);
+        WindowStyle.FitText(item._watchVideoText, PriceFontSize, wrap: false);
         // The click area over the face: switched off, the button cannot be pressed.
         item._onClickObj = ClickArea(buyRoot.GameObject, "ClickArea");
         // Off the face's own raycast, so that only the click area takes the pointer.
@@ -609,7 +595,7 @@ public sealed class UpgradeItemUI : Component
         videoIcon.Enabled = videoIcon.Sprite is not null;
         WindowStyle.Place(videoIcon.RectTransform, new Vector2(0, 0.5f), new Vector2(PriceIconSize), new Vector2(56, 4));
         freeLabel.RectTransform.Stretch(videoIcon.Enabled ? 96 : 20, 0, 16, 0);
-        FitText(freeLabel, PriceFontSize, wrap: false);
+        WindowStyle.FitText(freeLabel, PriceFontSize, wrap: false);
         // Under the face, which carries this button.
         item._onClickWatchAdObj = ClickArea(freeFace, "ClickArea");
         ((Image)free.TargetGraphic).RaycastTarget = false;

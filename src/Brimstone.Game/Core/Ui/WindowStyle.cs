@@ -106,6 +106,23 @@ public static class WindowStyle
     }
 
     /// <summary>
+    /// Sets the label's size, then shrinks it in steps until the text fits its rectangle: its wrapped lines
+    /// the height, or its one line the width. A long translation shrinks rather than spill over its neighbours.
+    /// </summary>
+    public static void FitText(Label label, float size, bool wrap = true)
+    {
+        label.FontSize = size;
+        var rect = label.RectTransform.Rect;
+        if (rect.Width <= 0) return;
+        for (var i = 0; i < 8; i++)
+        {
+            var fits = wrap ? label.PreferredHeight <= rect.Height : label.PreferredWidth <= rect.Width;
+            if (fits) return;
+            label.FontSize *= 0.9f;
+        }
+    }
+
+    /// <summary>
     /// A pressable button: a darker lip under a rounded face, and its label. The face takes the pointer;
     /// the button tints it while pressed.
     /// </summary>
