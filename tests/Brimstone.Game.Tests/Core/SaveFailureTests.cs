@@ -2,13 +2,14 @@ using Brimstone.Engine;
 using Brimstone.Game.Core.Profile;
 using Brimstone.Game.Core.Saves;
 using Brimstone.Game.Core.Ui;
+using Brimstone.Desktop;
 using Brimstone.Game.Tests.Farm;
 
 namespace Brimstone.Game.Tests.Core;
 
 /// <summary>
-/// A data folder where save.json cannot be written, through the real game: what the player is told and
-/// what the log says.
+/// A data folder where save.json cannot be written, through the real game: what the player is told, what
+/// the log says, and what the desktop program makes of a quit whose save failed.
 /// </summary>
 public sealed class SaveFailureTests : MainSceneFixture
 {
@@ -89,5 +90,26 @@ public sealed class SaveFailureTests : MainSceneFixture
         var room = text.RectTransform.Rect.Height;
         Assert.True(text.PreferredHeight <= room + 0.5f, $"'{text.Text}' needs {text.PreferredHeight} of {room}");
         Assert.True(text.FontSize >= PopupItem.FontSize / 2, $"'{text.Text}' shrank to {text.FontSize}");
+    }
+
+    [Fact]
+    public void A_quit_whose_save_failed_exits_with_1_and_one_line_on_standard_error()
+    {
+        StartGame();
+        T.Engine.Quit();
+        var quiet = new StringWriter();
+        Assert.Equal(0, Program.ExitCode(screenshotSaved: true, quiet));
+        Assert.Equal(1, Program.ExitCode(screenshotSaved: false, quiet));
+        Assert.Equal("", quiet.ToString());
+
+        File.Delete(SavePath);
+        StartWithSaveFileBlocked();
+        T.Engine.Quit();
+        Assert.True(Saves.LastSaveFailed);
+        var error = new StringWriter();
+        Assert.Equal(1, Program.ExitCode(screenshotSaved: true, error));
+        var line = Assert.Single(error.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Brimstone: progress could not be saved to " + Folder + ": save.json: ", line);
+        Assert.Contains(Blocked, line);
     }
 }
