@@ -1,6 +1,7 @@
 using Brimstone.Engine;
 using Brimstone.Engine.Raylib;
 using Brimstone.Game;
+using Brimstone.Game.Core.Saves;
 
 namespace Brimstone.Desktop;
 
@@ -32,7 +33,7 @@ public static class Program
         using (host)
         {
             GameApp.Start(host.Engine);
-            return host.Run(options.Frames ?? 0, options.ScreenshotPath) ? 0 : 1;
+            return ExitCode(host.Run(options.Frames ?? 0, options.ScreenshotPath), Console.Error);
         }
     }
 
@@ -42,5 +43,19 @@ public static class Program
         var path = Path.Combine(contentDir, "fonts", "DejaVuSans.ttf");
         try { return File.Exists(path) ? Font.FromFile(path) : null; }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>
+    /// The exit code once the game has quit: 1 when the screenshot could not be saved, or when the last save
+    /// point (the one at quit) left progress unsaved, which is said in one line on <paramref name="error"/>.
+    /// </summary>
+    public static int ExitCode(bool screenshotSaved, TextWriter error)
+    {
+        if (SavesController.Instance.LastSaveFailure is { } failure)
+        {
+            error.WriteLine($"Brimstone: progress could not be saved to {failure.Folder}: {failure.Cause}");
+            return 1;
+        }
+        return screenshotSaved ? 0 : 1;
     }
 }

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.ExceptionServices;
 using System.Text;
 using System.Text.Json.Nodes;
 using Brimstone.Engine;
@@ -31,27 +32,30 @@ public static partial class Helper
 
     /// <summary>
     /// Replaces the file with the text, enciphered in a live build (an empty text writes an empty file).
-    /// The old file stays whole until the new one is on disk (see <see cref="SafeFile"/>).
+    /// The old file stays whole until the new one is on disk (see <see cref="SafeFile"/>). A failed write throws.
     /// </summary>
-    public static void WriteFile(string filePath, string fileContent) => WriteFiles(fileContent, filePath);
+    public static void WriteFile(string filePath, string fileContent)
+    {
+        if (WriteFiles(fileContent, filePath) is [var failure]) ExceptionDispatchInfo.Throw(failure.Error);
+    }
 
     /// <summary>
     /// Replaces each file in turn with the same text, as <see cref="WriteFile"/> does; the text is
-    /// enciphered and encoded once. A failed write throws, and the files after it are not written.
+    /// enciphered and encoded once. Every file is tried: one that fails does not keep the others from being
+    /// written. Returns the files that were not written, in order, with the reason; empty when all were.
+    /// A text that UTF-8 cannot carry throws before any file is touched.
     /// </summary>
-    public static void WriteFiles(string fileContent, params ReadOnlySpan<string> filePaths)
+    public static IReadOnlyList<FileWriteFailure> WriteFiles(string fileContent, params ReadOnlySpan<string> filePaths)
     {
-        if (!IsFileCipherApplied || fileContent.Length == 0)
-        {
-            WriteTextFiles(fileContent, filePaths);
-            return;
-        }
+        if (!IsFileCipherApplied || fileContent.Length == 0) return WriteTextFiles(fileContent, filePaths);
         var chars = ArrayPool<char>.Shared.Rent(fileContent.Length);
         try
         {
             var enciphered = chars.AsSpan(0, fileContent.Length);
-            EncryptingManager.EncryptDecryptProcess(fileContent, enciphered);
-            WriteTextFiles(enciphered, filePaths);
+            try { EncryptingManager.EncryptDecryptProcess(fileContent, enciphered); }
+            // Without a key no file can take the text.
+            catch (InvalidOperationException e) { return FailAll(e, filePaths); }
+            return WriteTextFiles(enciphered, filePaths);
         }
         finally
         {
@@ -94,21 +98,43 @@ public static partial class Helper
     /// <summary>The file's whole text as it is, strict UTF-8 (a byte-order mark is skipped).</summary>
     internal static string ReadTextFile(string path) => File.ReadAllText(path, StrictUtf8);
 
-    /// <summary>Replaces the file with the text as strict UTF-8, without a byte-order mark.</summary>
-    internal static void WriteTextFile(string path, string text) => WriteTextFiles(text, path);
+    /// <summary>Replaces the file with the text as strict UTF-8, without a byte-order mark; a failed write throws.</summary>
+    internal static void WriteTextFile(string path, string text)
+    {
+        if (WriteTextFiles(text, path) is [var failure]) ExceptionDispatchInfo.Throw(failure.Error);
+    }
 
-    private static void WriteTextFiles(ReadOnlySpan<char> text, params ReadOnlySpan<string> paths)
+    private static IReadOnlyList<FileWriteFailure> WriteTextFiles(ReadOnlySpan<char> text, params ReadOnlySpan<string> paths)
     {
         var count = StrictUtf8.GetByteCount(text);
         var buffer = ArrayPool<byte>.Shared.Rent(count);
         try
         {
             var bytes = buffer.AsSpan(0, StrictUtf8.GetBytes(text, buffer));
-            foreach (var path in paths) SafeFile.WriteAllBytes(path, bytes);
+            List<FileWriteFailure>? failures = null;
+            foreach (var path in paths)
+            {
+                try { SafeFile.WriteAllBytes(path, bytes); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    (failures ??= new()).Add(new FileWriteFailure(path, e));
+                }
+            }
+            return failures ?? (IReadOnlyList<FileWriteFailure>)Array.Empty<FileWriteFailure>();
         }
         finally
         {
             ArrayPool<byte>.Shared.Return(buffer);
         }
     }
+
+    private static FileWriteFailure[] FailAll(Exception reason, ReadOnlySpan<string> paths)
+    {
+        var failures = new FileWriteFailure[paths.Length];
+        for (var i = 0; i < paths.Length; i++) failures[i] = new FileWriteFailure(paths[i], reason);
+        return failures;
+    }
 }
+
+/// <summary>A file that a write left as it was, and why.</summary>
+public readonly record struct FileWriteFailure(string Path, Exception Error);

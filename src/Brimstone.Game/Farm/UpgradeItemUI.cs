@@ -491,7 +491,6 @@ public sealed class UpgradeItemUI : Component
 
     private static string Get(string term) => ScriptLocalization.Get(term);
 
-
     // The icon and the amount stand together in the middle of the button, however long the amount is.
     private void CenterPrice(bool withIcon)
     {

@@ -341,20 +341,60 @@ public sealed class SavesTests : IDisposable
     }
 
     [Theory]
-    [InlineData("backup.json", 4, 3)]
-    [InlineData("save.json", 3, 3)]
-    public void A_save_point_whose_write_fails_throws_and_leaves_both_files_readable(string blocked, int saveV, int backupV)
+    [InlineData("save.json", false)]
+    [InlineData("save.json", true)]
+    [InlineData("backup.json", false)]
+    [InlineData("backup.json", true)]
+    public void A_file_that_cannot_be_written_leaves_the_other_written_and_the_next_save_point_tries_again(string blocked, bool tempBlocked)
     {
         Run(live: true);
         WriteDoc("save.json", """{"v":3,"uid":"u"}""");
         WriteDoc("backup.json", """{"v":3,"uid":"u"}""");
         Saves.Initialize(null);
-        Directory.CreateDirectory(PathOf(blocked + SafeFile.TempSuffix));
+        var other = blocked == "save.json" ? "backup.json" : "save.json";
+        // A folder where the file or its temporary file has to go.
+        var block = PathOf(tempBlocked ? blocked + SafeFile.TempSuffix : blocked);
+        if (!tempBlocked) File.Delete(block);
+        Directory.CreateDirectory(block);
 
-        var e = Record.Exception(() => Saves.CollectAndStoreSave());
-        Assert.True(e is IOException or UnauthorizedAccessException, e?.ToString());
-        Assert.Equal(saveV, Doc("save.json").GetInt("v"));
-        Assert.Equal(backupV, Doc("backup.json").GetInt("v"));
+        for (var point = 1; point <= 2; point++)
+        {
+            _console.Clear();
+            Saves.CollectAndStoreSave();
+            Assert.Equal(3 + point, Doc(other).GetInt("v"));
+            if (tempBlocked) Assert.Equal(3, Doc(blocked).GetInt("v"));
+            Assert.True(Saves.LastSaveFailed);
+            Assert.Equal(Folder, Saves.LastSaveFailure!.Folder);
+            Assert.StartsWith(blocked + ": ", Saves.LastSaveFailure.Cause);
+            Assert.Contains(block, Saves.LastSaveFailure.Cause);
+            // One line a save point, without a stack trace.
+            var error = Assert.Single(_console, l => l.Level is LogLevel.Error or LogLevel.Exception);
+            Assert.Equal(("[SavesController] The save could not be written to " + Folder + ": " + Saves.LastSaveFailure.Cause, LogLevel.Error), error);
+        }
+        Assert.False(File.Exists(PathOf(other + SafeFile.TempSuffix)));
+
+        Directory.Delete(block);
+        _console.Clear();
+        Saves.CollectAndStoreSave();
+        Assert.False(Saves.LastSaveFailed);
+        Assert.Null(Saves.LastSaveFailure);
+        Assert.Equal(6, Doc("save.json").GetInt("v"));
+        Assert.Equal(6, Doc("backup.json").GetInt("v"));
+        Assert.True(Logged("The save is written again to " + Folder));
+        _console.Clear();
+        Saves.CollectAndStoreSave();
+        Assert.False(Logged("The save is written again to " + Folder));
+    }
+
+    [Fact]
+    public void A_new_install_whose_folder_takes_one_file_starts_with_the_other()
+    {
+        Run();
+        Directory.CreateDirectory(PathOf("save.json"));
+        Saves.Initialize(null);
+        Assert.True(Saves.IsFirstPlay);
+        Assert.True(Saves.LastSaveFailed);
+        Assert.Equal(0, Doc("backup.json").GetInt("v"));
     }
 
     [Fact]
@@ -368,7 +408,11 @@ public sealed class SavesTests : IDisposable
         Run(live: true, key: "");
         Saves.Initialize(null);
         Assert.Contains(_console, l => l.Level == LogLevel.Error && l.Message.StartsWith("[SavesController] The file cipher has no key"));
-        Assert.Throws<InvalidOperationException>(() => Saves.CollectAndStoreSave());
+        Saves.CollectAndStoreSave();
+        Assert.Equal(
+            "save.json: The file cipher has no key; enciphered files can be neither read nor written.; " +
+            "backup.json: The file cipher has no key; enciphered files can be neither read nor written.",
+            Saves.LastSaveFailure!.Cause);
         Assert.Equal(before, File.ReadAllBytes(PathOf("save.json")));
         Assert.Equal(before, File.ReadAllBytes(PathOf("backup.json")));
         Assert.Single(Directory.GetFiles(Folder, "save*"));

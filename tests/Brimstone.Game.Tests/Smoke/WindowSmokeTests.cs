@@ -55,6 +55,26 @@ public class WindowSmokeTests
         }
     }
 
+    [XvfbFact]
+    public void A_quit_whose_save_cannot_be_written_exits_with_1_and_says_so()
+    {
+        var temp = Directory.CreateTempSubdirectory("brimstone-smoke-");
+        try
+        {
+            var data = Path.Combine(temp.FullName, "data");
+            // A folder where save.json has to go: the game plays on backup.json, but its quit cannot save.
+            Directory.CreateDirectory(Path.Combine(data, "data", "save.json"));
+            var (exitCode, output) = RunGame("--frames", "60", "--data-dir", data);
+            Assert.True(exitCode == 1, $"the game exited with {exitCode}:\n{output}");
+            Assert.Contains("Brimstone: progress could not be saved to " + Path.Combine(data, "data") + ": save.json: ", output);
+            Assert.DoesNotContain("Unhandled exception", output);
+        }
+        finally
+        {
+            temp.Delete(recursive: true);
+        }
+    }
+
     /// <summary>Runs Brimstone.dll from the test's output, where the build puts the executable with its dependencies.</summary>
     private static (int ExitCode, string Output) RunGame(params string[] args)
     {

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Brimstone.Engine;
 using Brimstone.Game.Core.Cipher;
 using Brimstone.Game.Core.Configs;
+using Brimstone.Game.Core.Ui;
 
 namespace Brimstone.Game.Core.Saves;
 
@@ -13,8 +14,10 @@ namespace Brimstone.Game.Core.Saves;
 /// same text to both files (enciphered in a live build).
 ///
 /// Every write replaces a file whole (<see cref="SafeFile"/>), so a crash leaves the old or the
-/// new document. A file that cannot be read is moved aside, never written over. The desktop build has no
-/// cloud account: cloud sign-in and cloud saving stay off, and nothing is uploaded.
+/// new document. A file that cannot be read is moved aside, never written over. A save point that cannot
+/// write a file still writes the other, logs one line, tells the player once a session and leaves the
+/// next save point to try again. The desktop build has no cloud account: cloud sign-in and cloud saving
+/// stay off, and nothing is uploaded.
 /// </summary>
 public sealed class SavesController
 {
@@ -22,6 +25,8 @@ public sealed class SavesController
     public const string BackupFileName = "backup.json";
     public const string OldSaveFileExt = ".json";
     public const string GameVersionKey = "gameVersion";
+    /// <summary>The notice that progress could not be saved, with the data folder as {0}.</summary>
+    public const string SaveFailedTerm = "SaveFailed";
     private const string LogPrefix = "SavesController";
 
     private static readonly ProcessWide<SavesController> _instance = new(() => new SavesController());
@@ -33,9 +38,16 @@ public sealed class SavesController
     private Action? _initializedHandler;
     // Cloud saving is off from Initialize until a cloud sign-in settles, which this build never has.
     private bool _needUploadToCloud;
+    private bool _playerToldOfFailure;
 
     /// <summary>Set when neither save file could be read at start-up.</summary>
     public bool IsFirstPlay { get; private set; }
+
+    /// <summary>Why the last save point did not write every file; null when it did.</summary>
+    public SaveFailure? LastSaveFailure { get; private set; }
+
+    /// <summary>True when the last save point left a file unwritten.</summary>
+    public bool LastSaveFailed => LastSaveFailure is not null;
 
     /// <summary>True once the document has been read, until <see cref="Reset"/>.</summary>
     public bool IsInitialized => _saveData is not null;
@@ -69,8 +81,8 @@ public sealed class SavesController
 
     /// <summary>
     /// The save point: every registered part is serialised into the document, "v" is raised and both files
-    /// are written. A part whose serialising fails is logged and keeps its last saved entry; a failed file
-    /// write throws to the caller.
+    /// are written. A part whose serialising fails is logged and keeps its last saved entry; a file that
+    /// cannot be written is reported (<see cref="LastSaveFailure"/>), never thrown to the caller.
     /// </summary>
     public void CollectAndStoreSave()
     {
@@ -101,6 +113,7 @@ public sealed class SavesController
         _initializedHandler = null;
         _saveData = null;
         _needUploadToCloud = false;
+        _playerToldOfFailure = false;
     }
 
     private SaveData Document => _saveData ?? throw new InvalidOperationException("The save document has not been read yet.");
@@ -177,7 +190,10 @@ public sealed class SavesController
         ReadObsoleteSaves(folder, SaveKeys.GetAllSaveNamesWithoutEncrypting(), decipher: false, migrated, read);
 
         _saveData = new SaveData(migrated) { UserId = FirebaseStorageManager.UnknownUserId };
-        StoreSave(_saveData);
+        // Neither file written: a new install whose folder takes no file could never keep any progress, so
+        // the start-up fails.
+        if (StoreSave(_saveData) == 2)
+            throw new IOException("No save file can be written to " + LastSaveFailure!.Folder + ": " + LastSaveFailure.Cause);
 
         if (read.Count == 0) return;
         // Only the files that made it into the document; an unreadable one stays for a later look.
@@ -215,14 +231,36 @@ public sealed class SavesController
         }
     }
 
-    private void StoreSave(SaveData saveData)
+    /// <summary>Writes both files; returns how many could not be written, a failure that is logged and noticed.</summary>
+    private int StoreSave(SaveData saveData)
     {
         var held = Document;
         Log(string.Format(CultureInfo.InvariantCulture, "Store save, version: {0}, userId: {1}, upload: {2}",
             held.Version, held.UserId, _needUploadToCloud));
         var text = saveData.GetDataObject().ToJsonString();
         var folder = Helper.GetGameSavesPath();
-        Helper.WriteFiles(text, Path.Combine(folder, SaveFileName), Path.Combine(folder, BackupFileName));
+        var failures = Helper.WriteFiles(text, Path.Combine(folder, SaveFileName), Path.Combine(folder, BackupFileName));
+        if (failures.Count == 0)
+        {
+            if (LastSaveFailure is not null) Log("The save is written again to " + folder);
+            LastSaveFailure = null;
+            return 0;
+        }
+        // One line a save point: the files and their causes, no stack traces.
+        var cause = string.Join("; ", failures.Select(f => Path.GetFileName(f.Path) + ": " + f.Error.Message));
+        LastSaveFailure = new SaveFailure(folder, cause);
+        EngineLog.Error("[" + LogPrefix + "] The save could not be written to " + folder + ": " + cause);
+        TellPlayerOfFailure(folder);
+        return failures.Count;
+    }
+
+    // Once a session: every window closed is a save point, and the notice would come back with each. A save
+    // point with no notices on screen (the loading scene's) leaves the telling to the next.
+    private void TellPlayerOfFailure(string folder)
+    {
+        if (_playerToldOfFailure || PopupManager.Instance is not { } notices) return;
+        _playerToldOfFailure = true;
+        notices.ShowNotice(ScriptLocalization.Format(SaveFailedTerm, folder));
     }
 
     private void FinishInitializing()
@@ -238,3 +276,6 @@ public sealed class SavesController
 
     private static void Log(string message) => GameLogger.Log(LogPrefix, message);
 }
+
+/// <summary>A save point that left files unwritten: the data folder, and each such file with its cause.</summary>
+public sealed record SaveFailure(string Folder, string Cause);

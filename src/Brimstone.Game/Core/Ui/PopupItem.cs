@@ -3,7 +3,7 @@ using Brimstone.Engine;
 
 namespace Brimstone.Game.Core.Ui;
 
-/// <summary>What a notice shows: an icon (may be none) and one line of text.</summary>
+/// <summary>What a notice shows: an icon (may be none) and a line of text.</summary>
 public sealed record PopupEntry(Sprite? PopupImage, string PopupText);
 
 /// <summary>
@@ -17,6 +17,7 @@ public sealed class PopupItem : Component
     public const float LastNoticeWaitSeconds = 1f;
     internal const float TextInset = 50;
     internal const float TextInsetWithIcon = 190;
+    internal const float FontSize = 50;
 
     internal CanvasGroup _popup = null!;
     internal Label _text = null!;
@@ -28,7 +29,10 @@ public sealed class PopupItem : Component
     /// <summary>Raised each time the view is done with a notice.</summary>
     public static event Action? OnHide;
 
-    /// <summary>Takes the entry's icon at its native size and its text; without an icon the text takes the room.</summary>
+    /// <summary>
+    /// Takes the entry's icon at its native size and its text; without an icon the text takes the room. A
+    /// text too long for one line wraps and shrinks until it fits.
+    /// </summary>
     public void UpdateInfo(PopupEntry entry)
     {
         var hasIcon = entry.PopupImage is not null;
@@ -37,6 +41,7 @@ public sealed class PopupItem : Component
         WindowStyle.SetNativeSize(_icon);
         _text.Text = entry.PopupText;
         _text.RectTransform.Stretch(hasIcon ? TextInsetWithIcon : TextInset, 10, TextInset, 10);
+        WindowStyle.FitText(_text, FontSize);
     }
 
     /// <summary>Pops the notice in and holds it; then hides it, or clears it for the next one.</summary>

@@ -9,7 +9,7 @@ using Brimstone.Game.Services;
 namespace Brimstone.Game.Core.Ui;
 
 /// <summary>
-/// The short notices of rewards and purchases: an icon and one line of text. They never overlap:
+/// The short notices of rewards, purchases and a save that failed: an icon and a line of text. They never overlap:
 /// queued first in, first out and shown one at a time through the one <see cref="PopupItem"/>. A scene
 /// component of the main scene, on a canvas above the windows.
 /// </summary>
@@ -52,6 +52,13 @@ public sealed class PopupManager : Component
     {
         SoundsController.Instance?.PlayWindowSound(WindowSoundType.PopUp);
         Enqueue(new PopupEntry(SpriteConfig.Instance.priceIcons.gems, ScriptLocalization.Get("PopupGiftGems")));
+    }
+
+    /// <summary>Queues a notice of the text alone.</summary>
+    public void ShowNotice(string text)
+    {
+        SoundsController.Instance?.PlayWindowSound(WindowSoundType.PopUp);
+        Enqueue(new PopupEntry(null, text));
     }
 
     /// <summary>Notices queued and not yet shown; the one on screen is not counted.</summary>
@@ -152,9 +159,8 @@ public sealed class PopupManager : Component
         iconRect.SetAnchor(new Vector2(0, 0.5f));
         iconRect.AnchoredPosition = new Vector2(100, 0);
         view._icon.PreserveAspect = true;
-        view._text = WindowStyle.Text(notice, "Text", "", 50, WindowStyle.Bone, bold: true);
+        view._text = WindowStyle.Text(notice, "Text", "", PopupItem.FontSize, WindowStyle.Bone, bold: true);
         view._text.RectTransform.Stretch(PopupItem.TextInsetWithIcon, 10, PopupItem.TextInset, 10);
-        view._text.WordWrap = false;
         notice.SetActive(false);
 
         var manager = canvas.AddComponent<PopupManager>();

@@ -38,23 +38,6 @@ public static class WindowStyle
 
     public static SpriteConfig.WindowSkin Skin => SpriteConfig.Instance.windowSkin;
 
-    /// <summary>
-    /// Sets the label's size, then shrinks it in steps until its text fits the label's box (its height
-    /// when it wraps, else its width), so a long translation never spills over its neighbours.
-    /// </summary>
-    public static void FitText(Label label, float size, bool wrap = true)
-    {
-        label.FontSize = size;
-        var rect = label.RectTransform.Rect;
-        if (rect.Width <= 0) return;
-        for (var i = 0; i < 8; i++)
-        {
-            var fits = wrap ? label.PreferredHeight <= rect.Height : label.PreferredWidth <= rect.Width;
-            if (fits) return;
-            label.FontSize *= 0.9f;
-        }
-    }
-
     /// <summary>A plain rounded image that the pointer passes through.</summary>
     public static Image Panel(GameObject parent, string name, Color color, float radius = 0)
     {
@@ -120,6 +103,23 @@ public static class WindowStyle
         label.WordWrap = true;
         label.RaycastTarget = false;
         return label;
+    }
+
+    /// <summary>
+    /// Sets the label's size, then shrinks it in steps until the text fits its rectangle: its wrapped lines
+    /// the height, or its one line the width. A long translation shrinks rather than spill over its neighbours.
+    /// </summary>
+    public static void FitText(Label label, float size, bool wrap = true)
+    {
+        label.FontSize = size;
+        var rect = label.RectTransform.Rect;
+        if (rect.Width <= 0) return;
+        for (var i = 0; i < 8; i++)
+        {
+            var fits = wrap ? label.PreferredHeight <= rect.Height : label.PreferredWidth <= rect.Width;
+            if (fits) return;
+            label.FontSize *= 0.9f;
+        }
     }
 
     /// <summary>
