@@ -378,6 +378,44 @@ public sealed class SavesTests : IDisposable
         Assert.True(Logged("Using local main saves, version: 12, userId: u"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // the main save unreadable: the backup is the document read
+    public void The_file_a_repaired_document_was_read_from_is_copied_aside_once_before_it_is_written_over(bool fromBackup)
+    {
+        Run(live: true);
+        if (fromBackup) File.WriteAllText(PathOf("save.json"), "{broken");
+        else WriteDoc("save.json", """{"v":3,"uid":"u","profile":{"value":-1}}""");
+        WriteDoc("backup.json", """{"v":3,"uid":"u","profile":{"value":-2}}""");
+        var read = fromBackup ? "backup.json" : "save.json";
+        var stored = File.ReadAllBytes(PathOf(read));
+        Saves.Initialize(null);
+
+        Saves.ReportRepaired("profile", "value");
+        Saves.ReportRepaired("resources", "Gold");
+        Assert.Equal(stored, File.ReadAllBytes(PathOf(read + ".damaged")));
+        Assert.Contains(_console, l => l.Level == LogLevel.Error
+            && l.Message == "[SavesController] Save part profile repaired value on reading; the stored document is kept as " + PathOf(read + ".damaged"));
+        Assert.False(File.Exists(PathOf(read + ".damaged-2")));
+
+        // Once a save point has written the files, they hold this run's document: nothing more is copied.
+        Saves.CollectAndStoreSave();
+        Saves.ReportRepaired("profile", "value");
+        Assert.Equal(4, Doc(read).GetInt("v"));
+        Assert.Equal(stored, File.ReadAllBytes(PathOf(read + ".damaged")));
+        Assert.False(File.Exists(PathOf(read + ".damaged-2")));
+        Assert.Equal(fromBackup ? 2 : 1, Directory.GetFiles(Folder, "*.damaged*").Length);
+    }
+
+    [Fact]
+    public void A_repair_without_a_document_read_from_a_file_copies_nothing()
+    {
+        Run();
+        Saves.Initialize(null);
+        Saves.ReportRepaired("profile", "value");
+        Assert.Empty(Directory.GetFiles(Folder, "*.damaged*"));
+    }
+
     private void RunGameToMainScene()
     {
         GameApp.Start(_t!.Engine);

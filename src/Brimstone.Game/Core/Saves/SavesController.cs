@@ -13,8 +13,9 @@ namespace Brimstone.Game.Core.Saves;
 /// same text to both files (enciphered in a live build).
 ///
 /// Every write replaces a file whole (<see cref="SafeFile"/>), so a crash leaves the old or the
-/// new document. A file that cannot be read is moved aside, never written over. The desktop build has no
-/// cloud account: cloud sign-in and cloud saving stay off, and nothing is uploaded.
+/// new document. A file that cannot be read is moved aside, never written over; the file the document was
+/// read from is copied aside when a part had to repair a value it read (<see cref="ReportRepaired"/>). The
+/// desktop build has no cloud account: cloud sign-in and cloud saving stay off, and nothing is uploaded.
 /// </summary>
 public sealed class SavesController
 {
@@ -33,6 +34,8 @@ public sealed class SavesController
     private Action? _initializedHandler;
     // Cloud saving is off from Initialize until a cloud sign-in settles, which this build never has.
     private bool _needUploadToCloud;
+    // The file the document was read from, until it is copied aside or a save point writes over it.
+    private string? _readFrom;
 
     /// <summary>Set when neither save file could be read at start-up.</summary>
     public bool IsFirstPlay { get; private set; }
@@ -68,6 +71,25 @@ public sealed class SavesController
     }
 
     /// <summary>
+    /// Told by a part that replaced a value it read from its entry. The first report copies the file the
+    /// document came from aside, so that the next save point does not destroy the only copy of what was stored.
+    /// </summary>
+    public void ReportRepaired(string saveName, string key)
+    {
+        if (_readFrom is not { } path) return;
+        _readFrom = null;
+        try
+        {
+            var kept = SafeFile.CopyAside(path);
+            EngineLog.Error("[" + LogPrefix + "] Save part " + saveName + " repaired " + key + " on reading; the stored document is kept as " + kept);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error("[" + LogPrefix + "] Save part " + saveName + " repaired " + key + " on reading; " + path + " could not be copied aside: " + e.Message);
+        }
+    }
+
+    /// <summary>
     /// The save point: every registered part is serialised into the document, "v" is raised and both files
     /// are written. A part whose serialising fails is logged and keeps its last saved entry; a failed file
     /// write throws to the caller.
@@ -91,6 +113,7 @@ public sealed class SavesController
             document.SetSaveByName(manager.SaveName, part);
         }
         document.Version++;
+        _readFrom = null;
         StoreSave(document);
     }
 
@@ -101,6 +124,7 @@ public sealed class SavesController
         _initializedHandler = null;
         _saveData = null;
         _needUploadToCloud = false;
+        _readFrom = null;
     }
 
     private SaveData Document => _saveData ?? throw new InvalidOperationException("The save document has not been read yet.");
@@ -134,7 +158,7 @@ public sealed class SavesController
         IsFirstPlay = true;
     }
 
-    /// <summary>The document in the file; null when it is missing, empty or unreadable (then moved aside).</summary>
+    /// <summary>The document in the file, which is then the one it was read from; null when it is missing, empty or unreadable (then moved aside).</summary>
     private SaveData? GetDataFromFile(string fileName)
     {
         var path = Path.Combine(Helper.GetGameSavesPath(), fileName);
@@ -143,7 +167,10 @@ public sealed class SavesController
         try
         {
             var text = Helper.ReadFile(path);
-            return string.IsNullOrEmpty(text) ? null : SaveData.Parse(text);
+            if (string.IsNullOrEmpty(text)) return null;
+            var data = SaveData.Parse(text);
+            _readFrom = path;
+            return data;
         }
         catch (Exception e)
         {
