@@ -10,7 +10,7 @@ namespace Brimstone.Game.Core.Saves;
 /// gives null, so a damaged entry costs its own value and never the whole part. Whole numbers must be
 /// JSON numbers; times are unix milliseconds.
 ///
-/// The range checks (<see cref="AtLeast"/>, <see cref="NotNegative"/>) give back a value
+/// The range checks (<see cref="AtLeast"/>, <see cref="NotNegative"/>, <see cref="Finite"/>) give back a value
 /// read when it lies in its range. One outside gives null, so the part keeps what it held, after a line
 /// naming the part and the key; the saves controller is told, and keeps the stored document aside before
 /// a save point writes over it.
@@ -73,6 +73,14 @@ public static class SaveValues
     {
         if (read is not { } amount || amount >= InfInt.Zero) return read;
         Replaced(part, key, amount.ToFullString(), held.ToFullString());
+        return null;
+    }
+
+    /// <summary>The number read unless it is infinite or not a number, which the part would write back as such text.</summary>
+    public static float? Finite(ISaveManager part, string key, float read, float held)
+    {
+        if (float.IsFinite(read)) return read;
+        Replaced(part, key, read.ToString(CultureInfo.InvariantCulture), held.ToString(CultureInfo.InvariantCulture));
         return null;
     }
 
