@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Brimstone.Engine;
 
 /// <summary>
-/// Whole-file replacement that a crash cannot tear, and moving a damaged file out of the way.
+/// Whole-file replacement that a crash cannot tear, and keeping a damaged file out of the way.
 /// A write goes to a temporary file beside the real one (same folder, so the rename stays on one
 /// volume), is flushed to disk and then renamed over the old file: at every moment the path holds
 /// either the old or the new content in full.
@@ -66,9 +66,26 @@ public static class SafeFile
     /// </summary>
     public static string KeepAside(string path)
     {
+        var target = AsideTarget(path);
+        File.Move(path, target);
+        return target;
+    }
+
+    /// <summary>
+    /// Copies the file to the name <see cref="KeepAside"/> would move it to and leaves it in place, for a
+    /// file that is read but about to be written over. Returns the copy's path; IO failures go to the caller.
+    /// </summary>
+    public static string CopyAside(string path)
+    {
+        var target = AsideTarget(path);
+        File.Copy(path, target);
+        return target;
+    }
+
+    private static string AsideTarget(string path)
+    {
         var target = path + DamagedSuffix;
         for (var n = 2; File.Exists(target); n++) target = path + DamagedSuffix + "-" + n.ToString(CultureInfo.InvariantCulture);
-        File.Move(path, target);
         return target;
     }
 

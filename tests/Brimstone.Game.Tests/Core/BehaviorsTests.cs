@@ -160,6 +160,7 @@ public sealed class BehaviorsTests : IDisposable
     [InlineData("{\"Variants\": [1, 2]}")]                                             // "Variants" not an object
     [InlineData("{\"Variants\": {\"Turbo\": 1, \"Nitro\": 1}}")]                      // both unknown: the value 0 twice
     [InlineData("{\"Variants\": {\"Simple\": 1}, \"Params\": {\"Progressive\": {}}}")] // settings of an unlisted variant
+    [InlineData("{\"Variants\": {\"Simple\": 1}, \"VariantsVersion\": 1e39}")]            // a version past a float's range
     public void An_entry_the_draw_cannot_use_is_an_error(string entry)
     {
         using var t = new GameTestHost();
@@ -314,6 +315,32 @@ public sealed class BehaviorsTests : IDisposable
         Assert.Equal(PuzzleLevel.Simple, Behaviors.MegaBoost.MaxLevel);
         Assert.Equal(10, Behaviors.UpgradeSlotByAd.UpgradeLevelStep);
         Assert.DoesNotContain(Analytics, l => l.Contains("MegaBoost_2"));
+    }
+
+    [Theory]
+    [InlineData("\"1e308\"")]
+    [InlineData("1e39")]
+    [InlineData("\"NaN\"")]
+    [InlineData("\"-Infinity\"")]
+    public void A_version_that_is_no_finite_number_never_reaches_the_save_part(string version)
+    {
+        using var t = new GameTestHost();
+        var behavior = new MegaBoostBehavior();
+        behavior.Deserialize(Obj("{\"isTesting\": true, \"variant\": \"Simple\", \"variantsVersion\": \"2.5\"}"));
+        _console.Clear();
+
+        // Saved: the rest of the state is taken, the version held stays.
+        behavior.Deserialize(Obj("{\"isTesting\": false, \"variant\": \"Progressive\", \"variantsVersion\": " + version + "}"));
+        const string state = "{\"isTesting\":false,\"variant\":\"Progressive\",\"variantsVersion\":\"2.5\"}";
+        Assert.Equal(state, behavior.Serialize().ToJsonString());
+        var line = Assert.Single(_console, l => l.Level == LogLevel.Error).Message;
+        Assert.StartsWith("[BehaviorsManager] MegaBoost_2.variantsVersion ", line);
+        Assert.EndsWith(" out of range, kept 2.5", line);
+
+        // Configured: the entry is refused whole.
+        var entry = Obj("{\"Variants\": {\"Simple\": 1}, \"TestingNow\": true, \"VariantsVersion\": " + version + "}");
+        Assert.Throws<JsonException>(() => behavior.ProcessConfig(entry, new Random(1)));
+        Assert.Equal(state, behavior.Serialize().ToJsonString());
     }
 
     [Fact]

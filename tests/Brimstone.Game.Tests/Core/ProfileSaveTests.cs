@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Brimstone.Engine;
 using Brimstone.Game.Core;
 using Brimstone.Game.Core.Configs;
 using Brimstone.Game.Core.Data;
@@ -211,6 +212,7 @@ public sealed class ProfileSaveTests : ProfileFixture
             """);
         var normal = Profile.GetLocationSpecificInfo(LocationType.Normal);
         Assert.Equal(InfInt.Zero, normal.GoldInSession);
+        Assert.Equal(1, Logged("[ProfileManager] goldInSession -5 out of range, kept 0"));
         Assert.Equal(N(5000), normal.GemsMultiProfit);   // the cap is for legacy parts only
         Assert.Equal(0, normal.SeedsStrength);           // a member without it reads 0
         Assert.Equal(150, Profile.GetLocationSpecificInfo(LocationType.Event).SeedsStrength);
@@ -221,6 +223,37 @@ public sealed class ProfileSaveTests : ProfileFixture
         Assert.Equal(N(12), normal.GemsMultiProfit);
         Assert.Equal(0, normal.SeedsStrength);
         Assert.Equal(InfInt.Zero, Profile.CalculateSeedsAvailable(LocationType.Normal));
+    }
+
+    [Theory]
+    // key | saved | read back | the line logged, none when the saved value is in range
+    [InlineData("level", -3, 1, "level -3 out of range, kept 1")]
+    [InlineData("level", 0, 1, "level 0 out of range, kept 1")]
+    [InlineData("level", 1, 1, null)]
+    [InlineData("experience", -7, 0, "experience -7 out of range, kept 0")]
+    [InlineData("experience", 0, 0, null)]
+    [InlineData("sessionNumber", -4, 2, "sessionNumber -4 out of range, kept 1")]    // this start still counts
+    [InlineData("cropCollectedCount", -1, 0, "cropCollectedCount -1 out of range, kept 0")]
+    [InlineData("maxGoldModifier", -2, 0, "maxGoldModifier -2 out of range, kept 0")]
+    [InlineData("offlineRating", -1, 0, "offlineRating -1 out of range, kept 0")]
+    [InlineData("facebookFriendsAmount", -6, 0, "facebookFriendsAmount -6 out of range, kept 0")]
+    [InlineData("specialOfferIndex", -1, 0, "specialOfferIndex -1 out of range, kept 0")]
+    [InlineData("videosForGemsWatched", -9, 0, "videosForGemsWatched -9 out of range, kept 0")]
+    public void A_level_below_one_or_a_count_below_zero_keeps_what_Init_gave_and_is_logged_with_its_key(string key, int saved, int expected, string? line)
+    {
+        Load("{\"" + key + "\": " + saved + "}");
+        Assert.Equal(expected, Profile.Serialize().GetInt(key));
+        Assert.Equal(line is null ? Array.Empty<string>() : new[] { "[ProfileManager] " + line },
+            Console.Where(l => l.Level == LogLevel.Error && l.Message.StartsWith("[ProfileManager] ")).Select(l => l.Message));
+    }
+
+    [Fact]
+    public void A_legacy_wallet_amount_below_zero_leaves_the_wallet_as_Init_gave_it()
+    {
+        Load("""{"gold": {"v": "-5.0"}, "seeds": {"v": "4.0"}, "gems": -1}""");
+        Assert.Equal((InfInt.Zero, N(4), N(20)), (Wallet.GetValue(ResourceType.Gold), Wallet.GetValue(ResourceType.Seeds), Wallet.GetValue(ResourceType.Gems)));
+        Assert.Equal(1, Logged("[ProfileManager] gold -5 out of range, kept 0"));
+        Assert.Equal(1, Logged("[ProfileManager] gems -1 out of range, kept 20"));
     }
 
     // Adverts were removed for the players of a few sessions when the advert provider changed; the key

@@ -3,10 +3,13 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Brimstone.Engine;
 using Brimstone.Game.Core;
+using Brimstone.Game.Core.Behaviors;
 using Brimstone.Game.Core.Cipher;
 using Brimstone.Game.Core.Configs;
 using Brimstone.Game.Core.Data;
 using Brimstone.Game.Core.Loading;
+using Brimstone.Game.Core.Profile;
+using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Core.Saves;
 
 namespace Brimstone.Game.Tests.Core;
@@ -422,6 +425,44 @@ public sealed class SavesTests : IDisposable
         Assert.True(Logged("Using local main saves, version: 12, userId: u"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // the main save unreadable: the backup is the document read
+    public void The_file_a_repaired_document_was_read_from_is_copied_aside_once_before_it_is_written_over(bool fromBackup)
+    {
+        Run(live: true);
+        if (fromBackup) File.WriteAllText(PathOf("save.json"), "{broken");
+        else WriteDoc("save.json", """{"v":3,"uid":"u","profile":{"value":-1}}""");
+        WriteDoc("backup.json", """{"v":3,"uid":"u","profile":{"value":-2}}""");
+        var read = fromBackup ? "backup.json" : "save.json";
+        var stored = File.ReadAllBytes(PathOf(read));
+        Saves.Initialize(null);
+
+        Saves.ReportRepaired("profile", "value");
+        Saves.ReportRepaired("resources", "Gold");
+        Assert.Equal(stored, File.ReadAllBytes(PathOf(read + ".damaged")));
+        Assert.Contains(_console, l => l.Level == LogLevel.Error
+            && l.Message == "[SavesController] Save part profile repaired value on reading; the stored document is kept as " + PathOf(read + ".damaged"));
+        Assert.False(File.Exists(PathOf(read + ".damaged-2")));
+
+        // Once a save point has written the files, they hold this run's document: nothing more is copied.
+        Saves.CollectAndStoreSave();
+        Saves.ReportRepaired("profile", "value");
+        Assert.Equal(4, Doc(read).GetInt("v"));
+        Assert.Equal(stored, File.ReadAllBytes(PathOf(read + ".damaged")));
+        Assert.False(File.Exists(PathOf(read + ".damaged-2")));
+        Assert.Equal(fromBackup ? 2 : 1, Directory.GetFiles(Folder, "*.damaged*").Length);
+    }
+
+    [Fact]
+    public void A_repair_without_a_document_read_from_a_file_copies_nothing()
+    {
+        Run();
+        Saves.Initialize(null);
+        Saves.ReportRepaired("profile", "value");
+        Assert.Empty(Directory.GetFiles(Folder, "*.damaged*"));
+    }
+
     private void RunGameToMainScene()
     {
         GameApp.Start(_t!.Engine);
@@ -451,6 +492,46 @@ public sealed class SavesTests : IDisposable
         Assert.Contains(" : [SavesController] Using local main saves, version: 2, userId: unknown", session);
         Assert.Contains(" : EncryptingManager inited", session);
         Assert.Empty(_t!.Host.Exceptions);
+    }
+
+    [Fact]
+    public void Values_out_of_range_load_repaired_the_stored_document_is_kept_aside_and_the_quit_saves_the_repaired_one()
+    {
+        Run();
+        WriteDoc("save.json", """
+            {"v": 5, "uid": "unknown",
+             "resources": {"Gold": {"v": "-5.0"}, "Seeds": {"v": "3.0"}, "Gems": {"v": "-2.0"}},
+             "profile": {"level": -3, "experience": -7, "cropCollectedCount": 2},
+             "behaviors": {"MegaBoost_2": {"isTesting": false, "variant": "Simple", "variantsVersion": "1e308"}}}
+            """);
+        var stored = File.ReadAllBytes(PathOf("save.json"));
+        RunGameToMainScene();
+
+        var wallet = UserResources.Instance;
+        Assert.Equal((InfInt.Zero, new InfInt(3), new InfInt(20)),
+            (wallet.GetValue(ResourceType.Gold), wallet.GetValue(ResourceType.Seeds), wallet.GetValue(ResourceType.Gems)));
+        var profile = ProfileManager.Instance;
+        Assert.Equal((1, 0, 2), (profile.Level, profile.Experience, profile.CropCollectedCount));
+        Assert.Equal(0f, BehaviorsManager.Instance.MegaBoost.CurrentVariantsVersion);
+        foreach (var line in new[]
+                 {
+                     "[UserResources] Gold -5 out of range, kept 0", "[UserResources] Gems -2 out of range, kept 20",
+                     "[ProfileManager] level -3 out of range, kept 1", "[ProfileManager] experience -7 out of range, kept 0",
+                     "[BehaviorsManager] MegaBoost_2.variantsVersion Infinity out of range, kept 0",
+                 })
+            Assert.Contains(_console, l => l.Level == LogLevel.Error && l.Message == line);
+        Assert.Equal(stored, File.ReadAllBytes(PathOf("save.json.damaged")));
+
+        _t!.Engine.Quit();
+        var raw = File.ReadAllText(PathOf("save.json"));
+        Assert.DoesNotContain("Infinity", raw);
+        var doc = Doc("save.json");
+        Assert.True(doc.GetInt("v") > 5);
+        Assert.Equal("0.0", doc["resources"]!["Gold"]!["v"]!.GetValue<string>());
+        Assert.Equal((1, 0), (doc["profile"]!.AsObject().GetInt("level"), doc["profile"]!.AsObject().GetInt("experience")));
+        Assert.Equal("0", doc["behaviors"]!["MegaBoost_2"]!["variantsVersion"]!.GetValue<string>());
+        Assert.Equal(stored, File.ReadAllBytes(PathOf("save.json.damaged")));
+        Assert.Single(Directory.GetFiles(Folder, "*.damaged*"));
     }
 
     [Fact]

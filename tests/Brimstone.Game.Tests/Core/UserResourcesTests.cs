@@ -204,6 +204,26 @@ public sealed class UserResourcesTests : IDisposable
         Assert.Contains(_console, l => l.Level == LogLevel.Error && l.Message.StartsWith("[UserResources] Saved amount of Gold cannot be read"));
     }
 
+    [Fact]
+    public void An_amount_below_zero_keeps_the_held_one_and_is_logged_with_its_key()
+    {
+        Wallet.SetValue(ResourceType.Gems, N(20), true);
+        Record();
+        Wallet.Deserialize(JsonNode.Parse("""
+            {"Gold": {"v": "-5.0"}, "Seeds": {"v": "0.0"}, "Gems": {"v": "-3.0"},
+             "EventGold": {"v": "-123456789012345678901234567890.0"}, "EventSeeds": {"v": "7.0"}}
+            """)!.AsObject());
+        Assert.Equal(new[] { InfInt.Zero, InfInt.Zero, N(20), InfInt.Zero, N(7) }, UserResources.Types.Select(Wallet.GetValue));
+        Assert.Equal(new[]
+            {
+                "[UserResources] Gold -5 out of range, kept 0",
+                "[UserResources] Gems -3 out of range, kept 20",
+                "[UserResources] EventGold -123456789012345678901234567890 out of range, kept 0",
+            },
+            _console.Where(l => l.Level == LogLevel.Error && l.Message.StartsWith(UserResources.LogPrefix)).Select(l => l.Message));
+        Assert.Empty(_calls);
+    }
+
     [Theory]
     [InlineData("{\"Gold\": {\"v\": \"1.0\"}, \"Seeds\": {\"v\": \"2.0\"}, \"Gems\": {\"v\": \"3.0\"}}", true)]
     [InlineData("{\"Gold\": {\"v\": \"1.0\"}, \"Gems\": {\"v\": \"3.0\"}, \"EventGold\": {\"v\": \"4.0\"}}", false)]

@@ -27,7 +27,7 @@ public sealed class BehaviorConfig<T> where T : struct, Enum
 
     /// <summary>
     /// Reads the entry. An entry without a "Variants" object, a variant listed twice (two unknown names
-    /// both count as the value 0) or settings for an unlisted variant throw.
+    /// both count as the value 0), settings for an unlisted variant or a version that is no finite number throw.
     /// </summary>
     public void Parse(JsonObject entry)
     {
@@ -54,7 +54,10 @@ public sealed class BehaviorConfig<T> where T : struct, Enum
         }
         TestingNow = entry.GetBool(TestingNowKey);
         TestResult = TestingNow ? default : Helper.ParseEnum<T>(entry.GetString(TestResultKey));
-        CurrentVariantsVersion = entry.GetFloat(VariantsVersionKey);
+        var version = entry.GetFloat(VariantsVersionKey);
+        // The version goes into the save part as text, where an infinite one would read "Infinity".
+        if (!float.IsFinite(version)) throw new JsonException("\"" + VariantsVersionKey + "\" is not a finite number.");
+        CurrentVariantsVersion = version;
     }
 
     /// <summary>The settings of that variant, or null when it has none or nothing was parsed.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Brimstone.Game.Core.Saves;
 using Brimstone.Game.Services;
 
 namespace Brimstone.Game.Core.Behaviors;
@@ -59,11 +60,15 @@ public abstract class GameBehavior<T> : IGameBehavior where T : struct, Enum
         [CurrentVariantsVersionKey] = CurrentVariantsVersion.ToString(CultureInfo.InvariantCulture),
     };
 
-    /// <summary>Takes the saved state; a value of the wrong kind throws and leaves the state as it was.</summary>
+    /// <summary>
+    /// Takes the saved state; a value of the wrong kind throws and leaves the state as it was. A version
+    /// that is no finite number is replaced by the one held.
+    /// </summary>
     public virtual void Deserialize(JsonObject data)
     {
         var isTesting = data.GetBool(IsTestingKey);
-        var version = data.GetFloat(CurrentVariantsVersionKey);
+        var version = SaveValues.Finite(BehaviorsManager.Instance, Name + "." + CurrentVariantsVersionKey,
+            data.GetFloat(CurrentVariantsVersionKey), CurrentVariantsVersion) ?? CurrentVariantsVersion;
         var variant = Helper.ParseEnum<T>(data.GetString(VariantKey));
         _isTesting = isTesting;
         CurrentVariantsVersion = version;

@@ -12,7 +12,8 @@ using Brimstone.Game.MainScreen;
 namespace Brimstone.Game.Core.Profile;
 
 // The save part "profile". Times are unix milliseconds, enumerations their member names. A key that is
-// missing or holds a value that cannot be read keeps what Init gave, so a damaged entry costs only itself.
+// missing or holds a value that cannot be read keeps what Init gave, so a damaged entry costs only itself;
+// so does a level below 1, a count or amount below zero, which is logged (see SaveValues).
 public sealed partial class ProfileManager
 {
     private static readonly LocationType[] SavedLocationTypes = [LocationType.Normal, LocationType.Event];
@@ -93,13 +94,13 @@ public sealed partial class ProfileManager
         ReadLocationInfo(json);
 
         var wallet = UserResources.Instance;
-        if (ReadLegacyAmount(json, "gold") is { } gold) wallet.SetValue(ResourceType.Gold, gold, false);
-        if (ReadLegacyAmount(json, "seeds") is { } seeds) wallet.SetValue(ResourceType.Seeds, seeds, false);
-        if (ReadLegacyAmount(json, "gems") is { } gems) wallet.SetValue(ResourceType.Gems, gems, false);
+        ReadLegacyWalletAmount(json, "gold", ResourceType.Gold);
+        ReadLegacyWalletAmount(json, "seeds", ResourceType.Seeds);
+        ReadLegacyWalletAmount(json, "gems", ResourceType.Gems);
 
         // A profile without these would have level 0 and need no experience: a level every collect.
-        Level = SaveValues.Int(json, "level") ?? Level;
-        Experience = SaveValues.Int(json, "experience") ?? Experience;
+        Level = ReadAtLeast(json, "level", 1, Level);
+        Experience = ReadCount(json, "experience", Experience);
         ExpNeedToNextLevel = SaveValues.Int(json, "expToNextLevel") ?? ExpNeedToNextLevel;
 
         if (SaveValues.Bool(json, "specialOffer") == true) SpecialOfferIndex = 1;
@@ -111,7 +112,7 @@ public sealed partial class ProfileManager
 
         // Seeds exist only after a crop, so an old profile without the flag is judged by them.
         FirstCropCollected = SaveValues.Bool(json, "firstCrop") ?? wallet.GetValue(ResourceType.Seeds) > InfInt.Zero;
-        CropCollectedCount = SaveValues.Int(json, "cropCollectedCount") ?? CropCollectedCount;
+        CropCollectedCount = ReadCount(json, "cropCollectedCount", CropCollectedCount);
         FirstPurchaseBonus = SaveValues.Bool(json, "firstPurchaseBonus") ?? FirstPurchaseBonus;
         HaveAnyPurchase = SaveValues.Bool(json, "haveFirstPurchase") ?? HaveAnyPurchase;
 
@@ -132,24 +133,24 @@ public sealed partial class ProfileManager
         if (SaveValues.Text(json, "gameLanguage") is { } language) GameApp.Engine.Localization.SetLanguage(language);
 
         SecondSlotBought = SaveValues.Bool(json, "secondSlotBought") ?? SecondSlotBought;
-        _maxGoldModifierCode = SaveValues.Int(json, "maxGoldModifier") ?? 0;
+        _maxGoldModifierCode = ReadCount(json, "maxGoldModifier", 0);
         if (SaveValues.Bool(json, "thirdSlotAfterFirstCrop") is { } thirdSlot)
             _gameRateConditions[GameRateCondition.ThirdSlotAfterFirstCrop] = thirdSlot;
         _rateUsShowTime = SaveValues.Time(json, "rateUsShowTime") ?? _rateUsShowTime;
 
-        SessionNumber = SaveValues.Int(json, "sessionNumber") ?? SessionNumber;
-        _offlineRating = SaveValues.Int(json, "offlineRating") ?? _offlineRating;
-        ProBanjoClicks = SaveValues.Int(json, "banjoManTapCount") ?? ProBanjoClicks;
+        SessionNumber = ReadCount(json, "sessionNumber", SessionNumber);
+        _offlineRating = ReadCount(json, "offlineRating", _offlineRating);
+        ProBanjoClicks = ReadCount(json, "banjoManTapCount", ProBanjoClicks);
         CrossPromoRedirectEventSended = SaveValues.Bool(json, "crossPromoRedirectEventSended") ?? CrossPromoRedirectEventSended;
         AppodealConsentWindowShown = SaveValues.Bool(json, "appodealConsentWindowShown") ?? AppodealConsentWindowShown;
         AppodealConsentState = SaveValues.Bool(json, "appodealConsentState") ?? AppodealConsentState;
         FBInappEventSended = SaveValues.Bool(json, "FBInappEventSended") ?? FBInappEventSended;
         FacebookQuestInitialized = SaveValues.Bool(json, "facebookQuestInitialized") ?? FacebookQuestInitialized;
-        FacebookStartFriendAmount = SaveValues.Int(json, "facebookStartFriendAmount") ?? FacebookStartFriendAmount;
-        FacebookFriendsAmount = SaveValues.Int(json, "facebookFriendsAmount") ?? FacebookFriendsAmount;
-        FacebookQuestProgress = SaveValues.Int(json, "facebookQuestProgress") ?? FacebookQuestProgress;
+        FacebookStartFriendAmount = ReadCount(json, "facebookStartFriendAmount", FacebookStartFriendAmount);
+        FacebookFriendsAmount = ReadCount(json, "facebookFriendsAmount", FacebookFriendsAmount);
+        FacebookQuestProgress = ReadCount(json, "facebookQuestProgress", FacebookQuestProgress);
         FacebookLoginBonusReceived = SaveValues.Bool(json, "facebookLoginBonusGemsReceived") ?? FacebookLoginBonusReceived;
-        SpecialOfferIndex = SaveValues.Int(json, "specialOfferIndex") ?? SpecialOfferIndex;
+        SpecialOfferIndex = ReadCount(json, "specialOfferIndex", SpecialOfferIndex);
 
         if (json["activeOffers"] is JsonArray offers) ActiveOffers = ReadOffers(offers);
         if (json["purchasedOffers"] is JsonArray purchased) PurchasedOffers = ReadTexts(purchased);
@@ -160,7 +161,7 @@ public sealed partial class ProfileManager
                 SaveValues.Bool(json, "lastChanceExlusiveSpecialOfferId") ?? false));
 
         VideoForGemsWatchTime = SaveValues.Time(json, "videoForGemsWatchTime") ?? VideoForGemsWatchTime;
-        VideosForGemsWatched = SaveValues.Int(json, "videosForGemsWatched") ?? VideosForGemsWatched;
+        VideosForGemsWatched = ReadCount(json, "videosForGemsWatched", VideosForGemsWatched);
         if (json.ContainsKey("admobUpdateProcessed"))
         {
             // A value that cannot be read is a damaged flag of a current profile, not the mark of an old one.
@@ -205,7 +206,7 @@ public sealed partial class ProfileManager
             {
                 if (SaveValues.Object(byType, type.ToString()) is not { } member) continue;
                 var info = _specificInfoByLocation[type];
-                info.GoldInSession = NotNegative(SaveValues.BigNumber(member, "goldInSession") ?? info.GoldInSession);
+                info.GoldInSession = SessionGold(SaveValues.BigNumber(member, "goldInSession"), info.GoldInSession);
                 info.GemsMultiProfit = SaveValues.BigNumber(member, "gemsMultiProfit") ?? info.GemsMultiProfit;
                 info.SeedsStrength = SaveValues.Int(member, "seedsStrength") ?? 0;
             }
@@ -214,8 +215,7 @@ public sealed partial class ProfileManager
         // Profiles from before the second kind of location kept the normal kind's values at the top.
         if (SaveValues.BigNumber(json, "goldInSession") is not { } legacyGold) return;
         var normal = _specificInfoByLocation[LocationType.Normal];
-        // Negative session gold would break the seeds formula's square roots.
-        normal.GoldInSession = NotNegative(legacyGold);
+        normal.GoldInSession = SessionGold(legacyGold, normal.GoldInSession);
         normal.SeedsStrength = SaveValues.Int(json, "seedsStrength") ?? 0;
         if (SaveValues.BigNumber(json, "gemsMultiProfit") is { } multi) normal.GemsMultiProfit = multi;
         if (normal.GemsMultiProfit > LegacyGemsMultiProfitCap) normal.GemsMultiProfit = LegacyGemsMultiProfitCap;
@@ -223,7 +223,21 @@ public sealed partial class ProfileManager
 
     private static string GoldBoxKey(BoxItem goldBox) => goldBox.Id.ToString(CultureInfo.InvariantCulture);
 
-    private static InfInt NotNegative(InfInt amount) => amount < InfInt.Zero ? InfInt.Zero : amount;
+    // Negative session gold would break the seeds formula's square roots.
+    private InfInt SessionGold(InfInt? read, InfInt held) => SaveValues.NotNegative(this, "goldInSession", read, held) ?? held;
+
+    private void ReadLegacyWalletAmount(JsonObject json, string key, ResourceType type)
+    {
+        var wallet = UserResources.Instance;
+        if (SaveValues.NotNegative(this, key, ReadLegacyAmount(json, key), wallet.GetValue(type)) is { } amount)
+            wallet.SetValue(type, amount, false);
+    }
+
+    private int ReadAtLeast(JsonObject json, string key, int min, int held) =>
+        SaveValues.AtLeast(this, key, SaveValues.Int(json, key), min, held) ?? held;
+
+    // Counters and amounts of the profile never fall below zero.
+    private int ReadCount(JsonObject json, string key, int held) => ReadAtLeast(json, key, 0, held);
 
     private static InfInt? ReadLegacyAmount(JsonObject json, string key) =>
         SaveValues.BigNumber(json, key) ?? (SaveValues.Long(json, key) is { } whole ? new InfInt(whole) : null);

@@ -136,15 +136,23 @@ public sealed class UserResources : SaveManager
         return json;
     }
 
-    /// <summary>Reads the amounts the part has; the others keep theirs. An amount that cannot be read is logged and kept.</summary>
+    /// <summary>
+    /// Reads the amounts the part has; the others keep theirs. An amount that cannot be read or is below zero
+    /// is logged and the held one stays; the stored document is then kept aside before it is written over.
+    /// </summary>
     public override void Deserialize(JsonObject data)
     {
         foreach (var type in Types)
         {
             var key = type.ToString();
             if (!data.ContainsKey(key)) continue;
-            if (SaveValues.BigNumber(data, key) is { } amount) _resources[type] = amount;
-            else LogError(string.Format("Saved amount of {0} cannot be read; it stays {1}", key, _resources[type].ToFullString()));
+            if (SaveValues.BigNumber(data, key) is { } amount)
+            {
+                if (SaveValues.NotNegative(this, key, amount, _resources[type]) is { } read) _resources[type] = read;
+                continue;
+            }
+            LogError(string.Format("Saved amount of {0} cannot be read; it stays {1}", key, _resources[type].ToFullString()));
+            SavesController.Instance.ReportRepaired(SaveName, key);
         }
     }
 

@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Brimstone.Engine;
 
 namespace Brimstone.Game.Core.Saves;
 
@@ -7,6 +9,11 @@ namespace Brimstone.Game.Core.Saves;
 /// Lenient readers of save-part values: a key that is missing, null or holds a value of another kind
 /// gives null, so a damaged entry costs its own value and never the whole part. Whole numbers must be
 /// JSON numbers; times are unix milliseconds.
+///
+/// The range checks (<see cref="AtLeast"/>, <see cref="NotNegative"/>, <see cref="Finite"/>) give back a value
+/// read when it lies in its range. One outside gives null, so the part keeps what it held, after a line
+/// naming the part and the key; the saves controller is told, and keeps the stored document aside before
+/// a save point writes over it.
 /// </summary>
 public static class SaveValues
 {
@@ -51,5 +58,35 @@ public static class SaveValues
         if (Object(obj, key) is not { } data) return null;
         try { return new InfInt(data); }
         catch (Exception e) when (e is FormatException or InvalidCastException) { return null; }
+    }
+
+    /// <summary>The number read when it is at least <paramref name="min"/>; null when nothing was read or it is smaller.</summary>
+    public static int? AtLeast(ISaveManager part, string key, int? read, int min, int held)
+    {
+        if (read is not { } value || value >= min) return read;
+        Replaced(part, key, value.ToString(CultureInfo.InvariantCulture), held.ToString(CultureInfo.InvariantCulture));
+        return null;
+    }
+
+    /// <summary>The amount read unless it is below zero; null when nothing was read or it is negative.</summary>
+    public static InfInt? NotNegative(ISaveManager part, string key, InfInt? read, InfInt held)
+    {
+        if (read is not { } amount || amount >= InfInt.Zero) return read;
+        Replaced(part, key, amount.ToFullString(), held.ToFullString());
+        return null;
+    }
+
+    /// <summary>The number read unless it is infinite or not a number, which the part would write back as such text.</summary>
+    public static float? Finite(ISaveManager part, string key, float read, float held)
+    {
+        if (float.IsFinite(read)) return read;
+        Replaced(part, key, read.ToString(CultureInfo.InvariantCulture), held.ToString(CultureInfo.InvariantCulture));
+        return null;
+    }
+
+    private static void Replaced(ISaveManager part, string key, string read, string held)
+    {
+        EngineLog.Error("[" + part.GetType().Name + "] " + key + " " + read + " out of range, kept " + held);
+        SavesController.Instance.ReportRepaired(part.SaveName, key);
     }
 }

@@ -14,10 +14,11 @@ namespace Brimstone.Game.Core.Saves;
 /// same text to both files (enciphered in a live build).
 ///
 /// Every write replaces a file whole (<see cref="SafeFile"/>), so a crash leaves the old or the
-/// new document. A file that cannot be read is moved aside, never written over. A save point that cannot
-/// write a file still writes the other, logs one line, tells the player once a session and leaves the
-/// next save point to try again. The desktop build has no cloud account: cloud sign-in and cloud saving
-/// stay off, and nothing is uploaded.
+/// new document. A file that cannot be read is moved aside, never written over; the file the document was
+/// read from is copied aside when a part had to repair a value it read (<see cref="ReportRepaired"/>). A
+/// save point that cannot write a file still writes the other, logs one line, tells the player once a
+/// session and leaves the next save point to try again. The desktop build has no cloud account: cloud
+/// sign-in and cloud saving stay off, and nothing is uploaded.
 /// </summary>
 public sealed class SavesController
 {
@@ -39,6 +40,8 @@ public sealed class SavesController
     // Cloud saving is off from Initialize until a cloud sign-in settles, which this build never has.
     private bool _needUploadToCloud;
     private bool _playerToldOfFailure;
+    // The file the document was read from, until it is copied aside or a save point writes over it.
+    private string? _readFrom;
 
     /// <summary>Set when neither save file could be read at start-up.</summary>
     public bool IsFirstPlay { get; private set; }
@@ -80,6 +83,25 @@ public sealed class SavesController
     }
 
     /// <summary>
+    /// Told by a part that replaced a value it read from its entry. The first report copies the file the
+    /// document came from aside, so that the next save point does not destroy the only copy of what was stored.
+    /// </summary>
+    public void ReportRepaired(string saveName, string key)
+    {
+        if (_readFrom is not { } path) return;
+        _readFrom = null;
+        try
+        {
+            var kept = SafeFile.CopyAside(path);
+            EngineLog.Error("[" + LogPrefix + "] Save part " + saveName + " repaired " + key + " on reading; the stored document is kept as " + kept);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error("[" + LogPrefix + "] Save part " + saveName + " repaired " + key + " on reading; " + path + " could not be copied aside: " + e.Message);
+        }
+    }
+
+    /// <summary>
     /// The save point: every registered part is serialised into the document, "v" is raised and both files
     /// are written. A part whose serialising fails is logged and keeps its last saved entry; a file that
     /// cannot be written is reported (<see cref="LastSaveFailure"/>), never thrown to the caller.
@@ -103,6 +125,7 @@ public sealed class SavesController
             document.SetSaveByName(manager.SaveName, part);
         }
         document.Version++;
+        _readFrom = null;
         StoreSave(document);
     }
 
@@ -114,6 +137,7 @@ public sealed class SavesController
         _saveData = null;
         _needUploadToCloud = false;
         _playerToldOfFailure = false;
+        _readFrom = null;
     }
 
     private SaveData Document => _saveData ?? throw new InvalidOperationException("The save document has not been read yet.");
@@ -147,7 +171,7 @@ public sealed class SavesController
         IsFirstPlay = true;
     }
 
-    /// <summary>The document in the file; null when it is missing, empty or unreadable (then moved aside).</summary>
+    /// <summary>The document in the file, which is then the one it was read from; null when it is missing, empty or unreadable (then moved aside).</summary>
     private SaveData? GetDataFromFile(string fileName)
     {
         var path = Path.Combine(Helper.GetGameSavesPath(), fileName);
@@ -156,7 +180,10 @@ public sealed class SavesController
         try
         {
             var text = Helper.ReadFile(path);
-            return string.IsNullOrEmpty(text) ? null : SaveData.Parse(text);
+            if (string.IsNullOrEmpty(text)) return null;
+            var data = SaveData.Parse(text);
+            _readFrom = path;
+            return data;
         }
         catch (Exception e)
         {
