@@ -1,6 +1,7 @@
 using Brimstone.Engine;
 using Brimstone.Engine.Raylib;
 using Brimstone.Game;
+using Brimstone.Game.Core.Loading;
 using Brimstone.Game.Core.Saves;
 
 namespace Brimstone.Desktop;
@@ -46,11 +47,17 @@ public static class Program
     }
 
     /// <summary>
-    /// The exit code once the game has quit: 1 when the screenshot could not be saved, or when the last save
-    /// point (the one at quit) left progress unsaved, which is said in one line on <paramref name="error"/>.
+    /// The exit code once the game has quit: 1 when the screenshot could not be saved, when the start-up
+    /// stopped on its failure message, or when the last save point (the one at quit) left progress unsaved;
+    /// the last two are said in one line on <paramref name="error"/>.
     /// </summary>
     public static int ExitCode(bool screenshotSaved, TextWriter error)
     {
+        if (DownloadController.FailureCause is { } cause)
+        {
+            error.WriteLine($"Brimstone: the game could not start: {cause}");
+            return 1;
+        }
         if (SavesController.Instance.LastSaveFailure is { } failure)
         {
             error.WriteLine($"Brimstone: progress could not be saved to {failure.Folder}: {failure.Cause}");

@@ -68,6 +68,7 @@ public sealed class DownloadController : Component
     private bool _failureShown;
     private static bool _isLoadingFailed;
     private static string? _failedDataFolder;
+    private static string? _failureCause;
     private static readonly Queue<LoadingStage> _loadingStages = new();
     // A main scene that failed while it started, brought back to this screen to say so.
     private static Exception? _mainSceneFault;
@@ -77,6 +78,7 @@ public sealed class DownloadController : Component
     {
         _isLoadingFailed = false;
         _failedDataFolder = null;
+        _failureCause = null;
         _loadingStages.Clear();
         _mainSceneFault = null;
         _watchingMainScene = false;
@@ -86,6 +88,8 @@ public sealed class DownloadController : Component
     public static bool IsLoadingFailed => _isLoadingFailed;
     /// <summary>The folder of the player's data that refused the start-up, or null when the package failed it.</summary>
     public static string? FailedDataFolder => _failedDataFolder;
+    /// <summary>What stopped the start-up, in one short line for whoever runs the game; null while none did.</summary>
+    public static string? FailureCause => _isLoadingFailed ? _failureCause ?? "the game data could not be read" : null;
     public bool IsVersionValidated => _isVersionValidated;
 
     protected override void Awake()
@@ -94,6 +98,7 @@ public sealed class DownloadController : Component
         _progressNoWebGL.SetActive(true);
         _isLoadingFailed = false;
         _failedDataFolder = null;
+        _failureCause = null;
         _loadingStages.Clear();
         Engine.Input.MultiTouchEnabled = false;
         Engine.Screen.SleepTimeout = Screen.NeverSleep;
@@ -247,6 +252,7 @@ public sealed class DownloadController : Component
         EngineLog.Exception(e);
         GameLogManager.Instance?.Log(GameObject.Name, "loading failed: " + e.GetType().Name);
         if (e is DataFolderException folder) _failedDataFolder = folder.Folder;
+        _failureCause = EngineLog.Excerpt(e.Message);
         StopLoading();
     }
 
