@@ -25,7 +25,10 @@ public sealed class Texture
     public byte[]? Pixels { get; init; }
     public object? BackendHandle { get; set; }
 
-    /// <summary>A texture of a PNG file, named after the file; only the header is read here.</summary>
+    /// <summary>
+    /// A texture of a PNG file, named after the file; only the header and the closing chunk are read here,
+    /// so a file cut short is refused at once rather than when the backend uploads it.
+    /// </summary>
     public static Texture FromPngFile(string path)
     {
         var (width, height) = ReadPngSize(path);
@@ -47,6 +50,12 @@ public sealed class Texture
                 read += n;
             }
             if (read < head.Length) throw NotPng(path, "it is too short");
+            // Every PNG ends with an empty IEND chunk: length 0, "IEND", its CRC.
+            Span<byte> tail = stackalloc byte[12];
+            if (file.Length < head.Length + tail.Length) throw NotPng(path, "it is too short");
+            file.Seek(-tail.Length, SeekOrigin.End);
+            file.ReadExactly(tail);
+            if (!tail[4..8].SequenceEqual("IEND"u8)) throw NotPng(path, "it is cut short");
         }
         ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
         if (!head[..8].SequenceEqual(signature)) throw NotPng(path, "the signature is wrong");

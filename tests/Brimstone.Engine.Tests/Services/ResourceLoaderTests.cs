@@ -197,6 +197,10 @@ public class ResourceLoaderTests : IDisposable
         Assert.Throws<InvalidDataException>(() => _loader.Load<JsonNode>("data/bad"));
         Put("sprites/short.png", Png(2, 2)[..20]);
         Assert.Throws<InvalidDataException>(() => _loader.Load<Texture>("sprites/short"));
+        // A whole header, but the file stops before its closing chunk: the backend could not upload it.
+        var png = Png(64, 64);
+        Put("sprites/cut.png", png[..(png.Length - 6)]);
+        Assert.Contains("cut short", Assert.Throws<InvalidDataException>(() => _loader.Load<Texture>("sprites/cut")).Message);
     }
 
     public static TheoryData<string> Escaping => new()

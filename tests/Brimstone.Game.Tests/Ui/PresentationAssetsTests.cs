@@ -29,10 +29,10 @@ public sealed class PresentationAssetsTests : IDisposable
 
     private void Start() => _t = new GameTestHost(contentDir: _content);
 
-    /// <summary>A PNG of that name in the package's sprites folder; only its header matters here.</summary>
+    /// <summary>A PNG of that name in the package's sprites folder; only its header and closing chunk matter here.</summary>
     private void Sprite(string name)
     {
-        var bytes = new byte[33];
+        var bytes = new byte[45];
         new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }.CopyTo(bytes, 0);
         BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(8), 13);
         "IHDR"u8.CopyTo(bytes.AsSpan(12));
@@ -40,6 +40,7 @@ public sealed class PresentationAssetsTests : IDisposable
         BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), 32);
         bytes[24] = 8;
         bytes[25] = 6;
+        new byte[] { 0, 0, 0, 0, 0x49, 0x45, 0x4E, 0x44, 0xAE, 0x42, 0x60, 0x82 }.CopyTo(bytes, 33);
         Directory.CreateDirectory(Path.Combine(_content, "sprites"));
         File.WriteAllBytes(Path.Combine(_content, "sprites", name + ".png"), bytes);
     }
