@@ -307,8 +307,6 @@ public sealed class UpgradeItemUI : Component
             description.Text = Lines(ScriptLocalization.Format(lot.Description, lot.Gems));
         }
         titleText.Text = Lines(Get(lot.Title));
-        WindowStyle.FitText(titleText, TitleFontSize);
-        WindowStyle.FitText(description, DescriptionFontSize);
         SetIcon(SpriteConfig.Instance.inAppIcons, lot.MarketOrder - 1);
         var price = Payment.Instance.GetInappLocalizedPrice(lot.ItemId);
         if (string.IsNullOrEmpty(price)) price = Get(NoPriceTerm);
@@ -420,7 +418,6 @@ public sealed class UpgradeItemUI : Component
                 priceText.GameObject.SetActive(false);
                 _inappPrice.GameObject.SetActive(true);
                 _inappPrice.Text = text;
-                WindowStyle.FitText(_inappPrice, PriceFontSize, wrap: false);
                 break;
             default:
                 priceIcon.Sprite = SpriteConfig.Instance.priceIcons.GetSpriteForResource(resource);
@@ -475,8 +472,6 @@ public sealed class UpgradeItemUI : Component
     {
         titleText.Text = Lines(title);
         description.Text = Lines(text);
-        WindowStyle.FitText(titleText, TitleFontSize);
-        WindowStyle.FitText(description, DescriptionFontSize);
     }
 
     private void SetIcon(Sprite?[] icons, int index)
@@ -498,7 +493,6 @@ public sealed class UpgradeItemUI : Component
         var room = BuyButtonSize.X - 40 - iconWidth;
         // Fitted to all the room there is, not to the width the last text took.
         priceText.RectTransform.SizeDelta = new Vector2(room, BuyButtonSize.Y - 20);
-        WindowStyle.FitText(priceText, PriceFontSize, wrap: false);
         var textWidth = MathF.Min(priceText.PreferredWidth, room);
         var left = -(iconWidth + textWidth) / 2;
         if (withIcon) priceIcon.RectTransform.AnchoredPosition = new Vector2(left + (iconWidth - PriceGap) / 2, 0);
@@ -574,8 +568,6 @@ public sealed class UpgradeItemUI : Component
         item._watchVideoText = WindowStyle.Text(face, "WatchVideo", ScriptLocalization.Get(WatchVideoTerm), PriceFontSize, WindowStyle.Bone, bold: true);
         item._watchVideoText.WordWrap = false;
         WindowStyle.Place(item._watchVideoText.RectTransform, new Vector2(0.5f, 0.5f), BuyButtonSize - new Vector2(40, 20), new Vector2(0, 4));
-        WindowStyle.FitText(item._videoAdText, PriceFontSize, wrap: false);
-        WindowStyle.FitText(item._watchVideoText, PriceFontSize, wrap: false);
         // The click area over the face: switched off, the button cannot be pressed.
         item._onClickObj = ClickArea(buyRoot.GameObject, "ClickArea");
         // Off the face's own raycast, so that only the click area takes the pointer.
@@ -595,7 +587,7 @@ public sealed class UpgradeItemUI : Component
         videoIcon.Enabled = videoIcon.Sprite is not null;
         WindowStyle.Place(videoIcon.RectTransform, new Vector2(0, 0.5f), new Vector2(PriceIconSize), new Vector2(56, 4));
         freeLabel.RectTransform.Stretch(videoIcon.Enabled ? 96 : 20, 0, 16, 0);
-        WindowStyle.FitText(freeLabel, PriceFontSize, wrap: false);
+        freeLabel.FontSize = PriceFontSize;
         // Under the face, which carries this button.
         item._onClickWatchAdObj = ClickArea(freeFace, "ClickArea");
         ((Image)free.TargetGraphic).RaycastTarget = false;

@@ -314,8 +314,6 @@ public sealed class UpgradesWindow : BaseWindow
             WindowStyle.Place(tabRoot, new Vector2(0, 0.5f), new Vector2(cell - 10, TabBarHeight), new Vector2(cell * (i + 0.5f), 0));
             label.FontSize = 28;
             label.RectTransform.Stretch(6, 14, 6, 96);
-            var shrink = 28f;
-            while (shrink > 16 && label.PreferredWidth > cell - 24) label.FontSize = shrink -= 2;
             var icon = WindowStyle.Panel(button.TargetGraphic!.GameObject, "Icon", Color.White);
             icon.Sprite = sprite;
             icon.PreserveAspect = true;

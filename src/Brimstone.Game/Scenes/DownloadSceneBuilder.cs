@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimstone.Engine;
 using Brimstone.Game.Core.Loading;
+using Brimstone.Game.Core.Ui;
 
 namespace Brimstone.Game.Scenes;
 
@@ -141,6 +142,7 @@ public static class DownloadSceneBuilder
         label.HorizontalAlignment = HorizontalAlignment.Center;
         label.VerticalAlignment = VerticalAlignment.Middle;
         label.RaycastTarget = false;
+        WindowStyle.FitToBox(label);
         return label;
     }
 

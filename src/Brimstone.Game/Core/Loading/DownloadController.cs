@@ -53,7 +53,6 @@ public sealed class DownloadController : Component
     /// <summary>Set by the scene's builder when the package's fonts cannot be read: the game goes no further.</summary>
     public Exception? fontFault;
 
-    private const float FailureFontSize = 46;
     public const string PackageFailureTerm = "LoadingFailed/Package";
     public const string DataFolderFailureTerm = "LoadingFailed/DataFolder";
     // For when the localisation itself cannot be read, or the font at hand cannot draw it.
@@ -271,7 +270,6 @@ public sealed class DownloadController : Component
         EngineLog.Error("LOADING FAILED!");
         loadingFailedText.Text = FailureText();
         loadingFailedText.GameObject.SetActive(true);
-        WindowStyle.FitText(loadingFailedText, FailureFontSize);
     }
 
     private string FailureText()

@@ -41,7 +41,6 @@ public sealed class PopupItem : Component
         WindowStyle.SetNativeSize(_icon);
         _text.Text = entry.PopupText;
         _text.RectTransform.Stretch(hasIcon ? TextInsetWithIcon : TextInset, 10, TextInset, 10);
-        WindowStyle.FitText(_text, FontSize);
     }
 
     /// <summary>Pops the notice in and holds it; then hides it, or clears it for the next one.</summary>

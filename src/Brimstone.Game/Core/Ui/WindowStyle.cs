@@ -33,6 +33,9 @@ public static class WindowStyle
     public const float RimWidth = 8;
     public const float ButtonHeight = 140;
 
+    /// <summary>The smallest size a label's text shrinks to before it is cut with an ellipsis.</summary>
+    public const float MinTextSize = 18;
+
     public static Font Font => GameApp.Engine.Resources.Load<Font>("fonts/DejaVuSans");
     public static Font BoldFont => GameApp.Engine.Resources.Load<Font>("fonts/DejaVuSans-Bold");
 
@@ -102,24 +105,19 @@ public static class WindowStyle
         label.VerticalAlignment = VerticalAlignment.Middle;
         label.WordWrap = true;
         label.RaycastTarget = false;
+        FitToBox(label);
         return label;
     }
 
     /// <summary>
-    /// Sets the label's size, then shrinks it in steps until the text fits its rectangle: its wrapped lines
-    /// the height, or its one line the width. A long translation shrinks rather than spill over its neighbours.
+    /// Has the label's text shrink until it fits its rectangle, and end in an ellipsis below the floor: a long
+    /// translation shrinks rather than spill over its neighbours or past its button.
     /// </summary>
-    public static void FitText(Label label, float size, bool wrap = true)
+    public static void FitToBox(Label label)
     {
-        label.FontSize = size;
-        var rect = label.RectTransform.Rect;
-        if (rect.Width <= 0) return;
-        for (var i = 0; i < 8; i++)
-        {
-            var fits = wrap ? label.PreferredHeight <= rect.Height : label.PreferredWidth <= rect.Width;
-            if (fits) return;
-            label.FontSize *= 0.9f;
-        }
+        label.BestFit = true;
+        label.MinFontSize = MinTextSize;
+        label.Overflow = TextOverflow.Ellipsis;
     }
 
     /// <summary>

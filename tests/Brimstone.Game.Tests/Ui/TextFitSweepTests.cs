@@ -1,0 +1,165 @@
+using System.Numerics;
+using Brimstone.Engine;
+using Brimstone.Game.Core;
+using Brimstone.Game.Core.Profile;
+using Brimstone.Game.Core.Resources;
+using Brimstone.Game.Core.Ui;
+using Brimstone.Game.Farm;
+using Brimstone.Game.Farm.Map;
+using Brimstone.Game.MainScreen;
+using Brimstone.Game.Services;
+using Brimstone.Game.Tests.Farm;
+using WindowPrefabs = Brimstone.Game.Core.Configs.WindowPrefabs;
+
+namespace Brimstone.Game.Tests.Ui;
+
+/// <summary>
+/// Every window of the game and every display state of the farm, in both languages and at the reference,
+/// the smallest and a landscape window shape: what a label draws stays inside its rectangle.
+/// </summary>
+public sealed class TextFitSweepTests : MainSceneFixture
+{
+    private static readonly string[] Languages = ["English", "Russian"];
+    private static readonly (int Width, int Height)[] Shapes = [(1080, 1920), (360, 640), (1920, 1080)];
+
+    private static WindowsController Windows => WindowsController.Instance!;
+    private static PuzzleManagerN Puzzles => PuzzleManagerN.Instance;
+
+    /// <summary>A player far along, with boxes to open, gold, seeds and gems, and half the farm planted.</summary>
+    private void StartPlayer()
+    {
+        StartGame();
+        Puzzles.Random = new ScriptedRandom();
+        ProfileManager.Instance.TutorialState = TutorialStep.Completed;
+        ProfileManager.Instance.OnNotificationsWindowShown();
+        ProfileManager.Instance.Progress = ProgressStep.ChangeLocation;
+        for (var slot = 0; slot < 6; slot++) Plant(slot);
+        UserResources.Instance.Add(ResourceType.Gold, 123456789, true);
+        UserResources.Instance.Add(ResourceType.Seeds, 98765, true);
+        UserResources.Instance.Add(ResourceType.Gems, 4321, true);
+        T.Host.StepSeconds(1);
+    }
+
+    private void Show<TWindow>(Action<TWindow>? fill = null) where TWindow : BaseWindow
+    {
+        var window = Windows.Show<TWindow>();
+        fill?.Invoke(window);
+    }
+
+    /// <summary>What the sweep opens, by name: each puts one state on screen and the sweep then puts it away.</summary>
+    private IEnumerable<(string Name, Action Open)> States()
+    {
+        yield return ("farm", () => { });
+        yield return ("farm, upgrade mode", () => Controller.GameMode = GameMode.Upgrade);
+        yield return ("farm, boss summoned", () => Controller.GameMode = GameMode.CollectCrop);
+        yield return ("locations map", () =>
+        {
+            Controller.ShowLocationsMap();
+            Assert.True(T.Host.StepUntil(() => Locations.NowAtMap, 120));
+        });
+        yield return ("WaitWindow", () => Show<WaitWindow>());
+        yield return ("DialogueWindow", () => Show<DialogueWindow>(w => w.SetupWindow(null, ScriptLocalization.Get(SettingsWindow.TitleTerm),
+            ScriptLocalization.Get("NotEnough/Message"), ScriptLocalization.Get(LocationsUnlockWindow.ButtonTerm),
+            ScriptLocalization.Get(global::Brimstone.Game.Farm.PuzzlesWindow.OpenBoxTerm))));
+        yield return ("NotEnoughWindow", () => Show<NotEnoughWindow>());
+        yield return ("UpgradeSlotForVideoWindow", () => Show<UpgradeSlotForVideoWindow>(w => w.Setup(25, null)));
+        yield return ("BuySlotWindowNew", () => Show<BuySlotWindowNew>(w => w.UpdateInfo(GoodsFor(7), 7, 0)));
+        yield return ("CollectCropWindow", () => Show<CollectCropWindow>());
+        yield return ("FinishCollectCropWindow", () => Show<FinishCollectCropWindow>());
+        yield return ("PuzzlesWindow", () => Show<global::Brimstone.Game.Farm.PuzzlesWindow>());
+        yield return ("GetPuzzlePartWindow", () =>
+        {
+            Puzzles.AddBox(AddBoxState.Reward, [BoxType.Gem, 2], true);
+            Puzzles.OpenBox(false);
+            T.Host.StepSeconds(4);
+        });
+        yield return ("LocationsUnlockWindow", () => Show<LocationsUnlockWindow>());
+        yield return ("SettingsWindow", () => Show<SettingsWindow>());
+        yield return ("ChangeLanguageWindow", () => Show<ChangeLanguageWindow>());
+        yield return ("DevelopersWindow", () => Show<DevelopersWindow>());
+        foreach (var tab in Enum.GetValues<UpgradeTab>().Where(t => t != UpgradeTab.Unknown))
+            yield return ("UpgradesWindow, " + tab, () => Show<global::Brimstone.Game.Farm.UpgradesWindow>(w => w.ShowTab(tab)));
+        yield return ("PurchaseForAdWindow", () => Show<PurchaseForAdWindow>());
+    }
+
+    private void PutAway()
+    {
+        Windows.HideAll();
+        if (Locations.NowAtMap)
+        {
+            Controller.ChangeLocationTo(Locations.CurrentLocationId);
+            Assert.True(T.Host.StepUntil(() => !Locations.NowAtMap, 120));
+        }
+        if (Controller.GameMode != GameMode.Normal) Controller.GameMode = GameMode.Normal;
+        T.Host.StepSeconds(1);
+    }
+
+    /// <summary>
+    /// The labels drawn this frame whose lines leave their rectangle, as "label path: text"; a label that clips
+    /// its text keeps it inside by its own choice.
+    /// </summary>
+    private List<string> Spills()
+    {
+        var found = new List<string>();
+        const float slack = 1.5f;
+        var screenHeight = T.Engine.Screen.Height;
+        var labels = new List<Label>();
+        foreach (var scene in new[] { T.Engine.Scenes.ActiveScene, T.Engine.Scenes.PersistentScene })
+            foreach (var root in scene.RootObjects)
+                root.GetComponentsInChildren(labels);
+        foreach (var label in labels)
+        {
+            if (!label.Enabled || label.Overflow == TextOverflow.Clip) continue;
+            var box = label.RectTransform.GetScreenRect();
+            // Screen rectangles are y-up; drawn ones y-down from the window's top.
+            var top = screenHeight - box.YMax;
+            foreach (var line in T.Host.Renderer.CommandsOf(label.GameObject))
+            {
+                if (line.Kind != DrawCommandKind.Text) continue;
+                if (line.Rect.X < box.X - slack || line.Rect.XMax > box.XMax + slack ||
+                    line.Rect.Y < top - slack || line.Rect.YMax > top + box.Height + slack)
+                {
+                    found.Add(PathOf(label.GameObject) + ": \"" + label.Text.Replace("\n", "\\n") + "\"");
+                    break;
+                }
+            }
+        }
+        return found;
+    }
+
+    private static string PathOf(GameObject go)
+    {
+        var path = go.Name;
+        for (var t = go.Transform.Parent; t is not null; t = t.Parent) path = t.GameObject.Name + "/" + path;
+        return path;
+    }
+
+    [Fact]
+    public void No_label_of_any_window_or_farm_state_spills_out_of_its_rectangle_in_either_language_at_any_window_shape()
+    {
+        StartPlayer();
+        var offenders = new List<string>();
+        var visited = new HashSet<string>();
+        foreach (var language in Languages)
+        {
+            ProfileManager.Instance.ChangeGameLanguage(language);
+            foreach (var (width, height) in Shapes)
+            {
+                T.Engine.Resize(width, height);
+                T.Host.Step();
+                foreach (var (name, open) in States())
+                {
+                    open();
+                    T.Host.StepSeconds(1);
+                    visited.Add(name);
+                    foreach (var spill in Spills()) offenders.Add($"{name}, {language}, {width}x{height}: {spill}");
+                    PutAway();
+                }
+            }
+        }
+        // Every registered window was among the states.
+        foreach (var path in WindowPrefabs.Instance.windows)
+            Assert.Contains(visited, v => v.StartsWith(path["Windows/".Length..], StringComparison.Ordinal));
+        Assert.True(offenders.Count == 0, offenders.Count + " labels spill:\n" + string.Join("\n", offenders));
+    }
+}
