@@ -21,6 +21,7 @@ public sealed class PuzzleItemComponent : Component
     private Transform _contentTransform = null!;
     private UiNotifier? _uiNotifier;
     private Label? _nameText;
+    private LocalizedLabel? _nameTerm;
     private bool _showMarkedNotifier;
     private ChangesNotifier? _changesNotifier;
     private PuzzleItem? _item;
@@ -39,7 +40,11 @@ public sealed class PuzzleItemComponent : Component
         _showMarkedNotifier = showMarkedNotifier;
         _view.UpdateInfo(item, forGuardShowPuzzleSprite);
         if (_nameText is not null)
-            _nameText.Text = item.GoodsData is { } goods ? ScriptLocalization.Get(goods.Name) : item.GuardData!.guardId.ToString();
+        {
+            // Goods names are terms; a guard is named by its id in every language.
+            _nameTerm!.SetTerm(item.GoodsData?.Name ?? "");
+            if (item.GoodsData is null) _nameText.Text = item.GuardData!.guardId.ToString();
+        }
         if (!showMarkedNotifier || _uiNotifier is null) return;
         _changesNotifier ??= new ChangesNotifier();
         _uiNotifier.Init(_changesNotifier);
@@ -98,9 +103,10 @@ public sealed class PuzzleItemComponent : Component
         if (listItem)
         {
             var label = WindowStyle.Text(content, "Name", "", 28, WindowStyle.Bone, bold: true);
+            // A long name takes two lines rather than shrink to a size none of its neighbours has.
             WindowStyle.Place(label.RectTransform, new Vector2(0.5f, 0), new Vector2(size, 56), new Vector2(0, 28));
-            label.WordWrap = false;
             component._nameText = label;
+            component._nameTerm = label.AddComponent<LocalizedLabel>();
 
             var badge = WindowStyle.Panel(content, "Badge", WindowStyle.Lava, 30);
             WindowStyle.Place(badge.RectTransform, new Vector2(1, 1), new Vector2(60), new Vector2(-18, -18));

@@ -25,6 +25,7 @@ public sealed class PuzzlesWindow : BaseWindow
     private readonly List<Label> _puzzlesCountersText = new();
     private UIButton _openBoxButton = null!;
     private Label _boxesText = null!;
+    private LocalizedLabel _boxesTerm = null!;
     private PuzzleWindowTab _selectedTab;
 
     private readonly PuzzleManagerN.Callback _onBoxCountChanged;
@@ -105,7 +106,7 @@ public sealed class PuzzlesWindow : BaseWindow
     private void UpdateBoxCount()
     {
         var count = PuzzleManagerN.Instance.GetBoxCount();
-        _boxesText.Text = ScriptLocalization.Format(GetPuzzlePartWindow.BoxesLeftTerm, count);
+        _boxesTerm.SetTerm(GetPuzzlePartWindow.BoxesLeftTerm, count);
         _openBoxButton.Interactable = count > 0;
     }
 
@@ -131,15 +132,16 @@ public sealed class PuzzlesWindow : BaseWindow
     internal static PuzzlesWindow BuildTemplate(GameObject root)
     {
         var window = root.AddComponent<PuzzlesWindow>();
-        window.BuildFrame(new Vector2(PanelWidth, PanelHeight), ScriptLocalization.Get(TitleTerm), closeButton: true);
+        // Every text of the window follows a change of language while it is open.
+        window.BuildFrame(new Vector2(PanelWidth, PanelHeight), "", closeButton: true).AddComponent<LocalizedLabel>().SetTerm(TitleTerm);
         var content = window._content!.GameObject;
         var width = PanelWidth - 112;
 
         // The tab widget, the goods tab its one tab here.
         var tabs = content.CreateUiChild("Tabs");
         WindowStyle.Place(tabs.GetComponent<RectTransform>()!, new Vector2(0.5f, 1), new Vector2(width, 96), new Vector2(0, -48));
-        var (tabRoot, tabButton, tabLabel) = WindowStyle.UIButton(tabs, nameof(PuzzleWindowTab.Puzzles), ScriptLocalization.Get("PuzzlesTab/Puzzles"),
-            null, WindowStyle.Lava, WindowStyle.LavaDark);
+        var (tabRoot, tabButton, tabLabel) = WindowStyle.UIButton(tabs, nameof(PuzzleWindowTab.Puzzles), "", null, WindowStyle.Lava, WindowStyle.LavaDark);
+        tabLabel.AddComponent<LocalizedLabel>().SetTerm("PuzzlesTab/Puzzles");
         WindowStyle.Place(tabRoot, new Vector2(0, 0.5f), new Vector2(300, 96), new Vector2(150, 0));
         tabLabel.RectTransform.Stretch(96, 0, 20, 0);
         tabLabel.FontSize = 46;
@@ -159,7 +161,8 @@ public sealed class PuzzlesWindow : BaseWindow
             var level = CountedLevels[i];
             var swatch = WindowStyle.Frame(counters, level.ToString(), null, WindowStyle.Soot, PuzzleItemView.LevelColor(level), 22);
             WindowStyle.Place(swatch.RectTransform, new Vector2(0, 0.5f), new Vector2(cell - 14, 116), new Vector2(cell * (i + 0.5f), 0));
-            var caption = WindowStyle.Text(swatch.GameObject, "Level", ScriptLocalization.Get("PuzzleLevel/" + level), 28, PuzzleItemView.LevelColor(level), bold: true);
+            var caption = WindowStyle.Text(swatch.GameObject, "Level", "", 28, PuzzleItemView.LevelColor(level), bold: true);
+            caption.AddComponent<LocalizedLabel>().SetTerm("PuzzleLevel/" + level);
             WindowStyle.Place(caption.RectTransform, new Vector2(0.5f, 1), new Vector2(cell - 30, 44), new Vector2(0, -30));
             caption.WordWrap = false;
             var counter = WindowStyle.Text(swatch.GameObject, "Count", "", 40, WindowStyle.Bone, bold: true);
@@ -176,9 +179,10 @@ public sealed class PuzzlesWindow : BaseWindow
         boxIcon.PreserveAspect = true;
         WindowStyle.Place(boxIcon.RectTransform, new Vector2(0, 0.5f), new Vector2(112), new Vector2(80, 0));
         window._boxesText = WindowStyle.Text(boxRow.GameObject, "Count", "", 40, WindowStyle.Bone, bold: true);
+        window._boxesTerm = window._boxesText.AddComponent<LocalizedLabel>();
         WindowStyle.Place(window._boxesText.RectTransform, new Vector2(0, 0.5f), new Vector2(320, 100), new Vector2(310, 0));
-        var (openRoot, open, openLabel) = WindowStyle.UIButton(boxRow.GameObject, "OpenBoxButton", ScriptLocalization.Get(OpenBoxTerm),
-            WindowStyle.Skin.button, WindowStyle.Lava, WindowStyle.LavaDark);
+        var (openRoot, open, openLabel) = WindowStyle.UIButton(boxRow.GameObject, "OpenBoxButton", "", WindowStyle.Skin.button, WindowStyle.Lava, WindowStyle.LavaDark);
+        openLabel.AddComponent<LocalizedLabel>().SetTerm(OpenBoxTerm);
         WindowStyle.Place(openRoot, new Vector2(1, 0.5f), new Vector2(340, 106), new Vector2(-186, 0));
         openLabel.FontSize = 44;
         window._openBoxButton = open;

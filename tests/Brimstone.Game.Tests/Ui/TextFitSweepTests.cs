@@ -162,4 +162,41 @@ public sealed class TextFitSweepTests : MainSceneFixture
             Assert.Contains(visited, v => v.StartsWith(path["Windows/".Length..], StringComparison.Ordinal));
         Assert.True(offenders.Count == 0, offenders.Count + " labels spill:\n" + string.Join("\n", offenders));
     }
+
+    /// <summary>The texts drawn this frame by the labels under <paramref name="root"/>.</summary>
+    private List<string> DrawnTexts(GameObject root)
+    {
+        var labels = new List<Label>();
+        root.GetComponentsInChildren(labels);
+        return labels.SelectMany(l => T.Host.Renderer.CommandsOf(l.GameObject))
+            .Where(c => c.Kind == DrawCommandKind.Text && !string.IsNullOrWhiteSpace(c.Text)).Select(c => c.Text!).ToList();
+    }
+
+    [Theory]
+    [InlineData("English", "Russian")]
+    [InlineData("Russian", "English")]
+    public void The_open_puzzles_window_follows_a_change_of_language_in_every_text_it_draws(string from, string to)
+    {
+        StartPlayer();
+        Puzzles.AddBox(AddBoxState.Reward, [BoxType.Gem, 3], true);
+        ProfileManager.Instance.ChangeGameLanguage(from);
+        T.Host.StepSeconds(0.5);
+        T.Host.Tap(MainUIController.Instance!._puzzlesButton.GameObject);
+        T.Host.StepSeconds(1);
+        var window = Assert.Single(Windows.ShownWindows);
+
+        static bool Cyrillic(string text) => text.Any(c => c is >= '\u0400' and <= '\u04FF');
+        static bool Latin(string text) => text.Any(c => c is >= 'A' and <= 'Z' or >= 'a' and <= 'z');
+        Func<string, bool> Of(string language) => language == "Russian" ? Cyrillic : Latin;
+        var before = DrawnTexts(window.GameObject);
+        Assert.Contains(before, t => Of(from)(t));
+
+        ProfileManager.Instance.ChangeGameLanguage(to);
+        T.Host.Step();
+        var after = DrawnTexts(window.GameObject);
+        Assert.Contains(after, t => Of(to)(t));
+        Assert.DoesNotContain(after, t => Of(from)(t));
+        // The box count is still the one held, in the new words.
+        Assert.Equal(ScriptLocalization.Format(GetPuzzlePartWindow.BoxesLeftTerm, 3), ((global::Brimstone.Game.Farm.PuzzlesWindow)window).BoxesText.Text);
+    }
 }
