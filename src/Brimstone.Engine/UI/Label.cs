@@ -31,8 +31,8 @@ public enum TextOverflow : byte
 /// without a '&lt;' takes the plain path.
 ///
 /// With <see cref="BestFit"/> the text shrinks, never below <see cref="MinFontSize"/>, until it fits the
-/// rectangle: wrapped, its lines the height without a word broken; unwrapped, its lines the width and the
-/// height. Tag sizes shrink with it. What still does not fit is left to <see cref="Overflow"/>. The lines are
+/// rectangle: wrapped, its lines the height without breaking a word that a line holds at full size; unwrapped,
+/// its lines the width and the height. Tag sizes shrink with it. What still does not fit is left to <see cref="Overflow"/>. The lines are
 /// kept until the text, a font, a size, wrapping, spacing, the overflow or the rectangle they depend on change,
 /// so a steady frame lays out nothing.
 /// </summary>
@@ -443,7 +443,10 @@ public sealed class Label : Graphic, ILayoutElement
             if (fitEnd < 0)
             {
                 fitEnd = BreakWord(lineStart, end, width);
-                _brokeWord = true;
+                // Only a word too long for a line even at full size may be broken by a fit (an address, say).
+                var wordEnd = fitEnd;
+                while (wordEnd < end && text[wordEnd] != ' ') wordEnd++;
+                if (Measure(lineStart, wordEnd) <= _layoutWidth + FitTolerance) _brokeWord = true;
             }
             var lineEnd = fitEnd;
             while (lineEnd > lineStart && text[lineEnd - 1] == ' ') lineEnd--;

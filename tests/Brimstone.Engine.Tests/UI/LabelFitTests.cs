@@ -101,6 +101,20 @@ public class LabelFitTests
     }
 
     [Fact]
+    public void A_word_too_long_for_a_line_even_at_full_size_breaks_between_characters_instead_of_shrinking_the_text()
+    {
+        const string text = "Saved to /home/player/games/brimstone/data";
+        var (host, label) = Setup(text, 300, 400, wrap: true);
+        using var _ = host;
+        Assert.True(Sans.MeasureWidth("/home/player/games/brimstone/data", Size) > 300);
+
+        var lines = Lines(host, label);
+        Assert.Equal(Size, label.RenderedFontSize);
+        Assert.Equal(text.Replace(" ", ""), string.Concat(lines.Select(l => l.Text)).Replace(" ", ""));
+        AssertInside(label, lines);
+    }
+
+    [Fact]
     public void At_the_floor_an_ellipsis_ends_each_line_that_is_still_too_wide()
     {
         var (host, label) = Setup("Magma mandrake of the deep\nAsh", 150, 200);

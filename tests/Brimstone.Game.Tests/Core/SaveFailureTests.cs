@@ -87,9 +87,14 @@ public sealed class SaveFailureTests : MainSceneFixture
         var text = Notice._text;
         Assert.Equal(NoticeText, text.Text);
         Assert.True(text.WordWrap);
-        var room = text.RectTransform.Rect.Height;
-        Assert.True(text.PreferredHeight <= room + 0.5f, $"'{text.Text}' needs {text.PreferredHeight} of {room}");
-        Assert.True(text.FontSize >= PopupItem.FontSize / 2, $"'{text.Text}' shrank to {text.FontSize}");
+        // Drawn whole, in lines that take the box's height at most, at half the size or more.
+        T.Host.Step();
+        var lines = T.Host.Renderer.CommandsOf(text.GameObject).Where(c => c.Kind == DrawCommandKind.Text).ToList();
+        static string Letters(string s) => string.Concat(s.Where(c => !char.IsWhiteSpace(c)));
+        Assert.Equal(Letters(text.Text), Letters(string.Concat(lines.Select(l => l.Text))));
+        var box = text.RectTransform.GetScreenRect();
+        Assert.True(lines[^1].Rect.YMax - lines[0].Rect.Y <= box.Height + 0.5f, $"'{text.Text}' needs more than its {box.Height}");
+        Assert.True(text.RenderedFontSize >= PopupItem.FontSize / 2, $"'{text.Text}' shrank to {text.RenderedFontSize}");
     }
 
     [Fact]
