@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Brimstone.Engine;
 using System.Text.Json.Nodes;
 using Brimstone.Game.Core;
 using Brimstone.Game.Core.Data;
@@ -34,7 +35,20 @@ public sealed class LanguageSwitchTests : MainSceneFixture
             .Select(t => t.Text).Distinct().ToArray();
     }
 
-    private IReadOnlyList<string> OnScreen => T.Host.Renderer.Texts();
+    // The texts drawn, each label's lines joined again.
+    private IReadOnlyList<string> OnScreen
+    {
+        get
+        {
+            var byOwner = new Dictionary<object, string>();
+            foreach (var command in T.Host.Renderer.LastFrame.AsSpan())
+            {
+                if (command.Kind != DrawCommandKind.Text || command.Text is null || command.Owner is not { } owner) continue;
+                byOwner[owner] = byOwner.TryGetValue(owner, out var lines) ? lines + " " + command.Text : command.Text;
+            }
+            return byOwner.Values.ToList();
+        }
+    }
 
     private void AssertNoEnglish()
     {
@@ -100,6 +114,24 @@ public sealed class LanguageSwitchTests : MainSceneFixture
             check();
             splash.Hide();
             T.Host.StepSeconds(1.5);
+        }
+    }
+
+    [Fact]
+    public void The_language_window_marks_the_language_in_use()
+    {
+        StartGame();
+        foreach (var language in new[] { "English", "Russian", "English" })
+        {
+            if (T.Engine.Localization.CurrentLanguage != language) SwitchTo(language);
+            var window = Windows.Show<ChangeLanguageWindow>();
+            T.Host.StepSeconds(0.5);
+            Assert.Equal([language], window.Items.Where(i => i.IsCurrent).Select(i => i._language));
+            var marked = window.Items.Single(i => i.IsCurrent);
+            Assert.NotEmpty(T.Host.Renderer.CommandsOf(marked._currentMark));
+            Assert.All(window.Items.Where(i => !i.IsCurrent), i => Assert.Empty(T.Host.Renderer.CommandsOf(i._currentMark)));
+            Windows.HideAll();
+            T.Host.StepSeconds(0.6);
         }
     }
 }
