@@ -166,15 +166,13 @@ public sealed class GameEngine
 
     /// <summary>
     /// Opens an absolute http or https address in the browser; refuses anything else with false.
-    /// <paramref name="onFailed"/> runs when the address was not opened: at once when it was refused or
-    /// the system could not take it, or on the frame thread when the system reports the failure later.
+    /// <paramref name="onFailed"/> runs when the system could not open the address: at once when it could not
+    /// take it, or on the frame thread when it reports the failure later. A refused address is no such failure.
     /// </summary>
-    public bool OpenUrl(string url, Action? onFailed = null) =>
-        WebAddress.TryParse(url, out var uri) ? Open(uri, onFailed) : Refuse(onFailed);
+    public bool OpenUrl(string url, Action? onFailed = null) => WebAddress.TryParse(url, out var uri) && Open(uri, onFailed);
 
     /// <summary>Opens a "mailto:" link with an address in the mail program; refuses anything else with false. <paramref name="onFailed"/> as for <see cref="OpenUrl"/>.</summary>
-    public bool OpenMail(string link, Action? onFailed = null) =>
-        WebAddress.TryParseMail(link, out var uri) ? Open(uri, onFailed) : Refuse(onFailed);
+    public bool OpenMail(string link, Action? onFailed = null) => WebAddress.TryParseMail(link, out var uri) && Open(uri, onFailed);
 
     private bool Open(Uri uri, Action? onFailed)
     {
@@ -183,18 +181,13 @@ public sealed class GameEngine
         catch (Exception e)
         {
             ReportException(e, UrlOpener);
-            return Refuse(onFailed);
+            onFailed?.Invoke();
+            return false;
         }
         if (onFailed is not null)
             opened.ContinueWith(t => { if (!t.IsCompletedSuccessfully || !t.Result) Dispatcher.Post(onFailed); },
                 CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return true;
-    }
-
-    private static bool Refuse(Action? onFailed)
-    {
-        onFailed?.Invoke();
-        return false;
     }
 
     /// <summary>Destroys an object and its children at the end of the frame (at once outside a frame).</summary>

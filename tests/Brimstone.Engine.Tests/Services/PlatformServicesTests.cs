@@ -65,9 +65,9 @@ public class PlatformServicesTests
     [InlineData("https://example.com/", false, true, 0, 0)]
     [InlineData("https://example.com/", true, true, 0, 1)]
     [InlineData("mailto:devil@example.com", true, true, 0, 1)]
-    [InlineData("file:///etc/passwd", false, false, 1, 1)]
-    [InlineData("mailto:devil@", false, false, 1, 1)]
-    public void An_address_not_opened_calls_back_at_once_when_refused_and_at_the_next_frame_when_the_system_fails_later(
+    [InlineData("file:///etc/passwd", true, false, 0, 0)]
+    [InlineData("mailto:devil@", true, false, 0, 0)]
+    public void A_failure_of_the_system_to_open_an_address_is_heard_at_the_next_frame_and_a_refused_address_is_no_failure(
         string url, bool systemFails, bool handedOn, int failedAtOnce, int failedAfterAFrame)
     {
         using var host = new HeadlessHost();
