@@ -74,7 +74,7 @@ public sealed class AddressWindow : BaseWindow
         window._address.RichText = false;
 
         var (copyRoot, copy, copyLabel) = WindowStyle.UIButton(content, "CopyButton", "", WindowStyle.Skin.button, WindowStyle.Lava, WindowStyle.LavaDark);
-        WindowStyle.Place(copyRoot, new Vector2(0.5f, 0), new Vector2(460, WindowStyle.ButtonHeight), new Vector2(0, WindowStyle.ButtonHeight / 2));
+        WindowStyle.Place(copyRoot, new Vector2(0.5f, 0), new Vector2(520, WindowStyle.ButtonHeight), new Vector2(0, WindowStyle.ButtonHeight / 2));
         window._copyLabel = copyLabel.AddComponent<LocalizedLabel>();
         window._copyLabel.SetTerm(CopyTerm);
         copy.OnClick.AddListener(window.OnCopyButton);
