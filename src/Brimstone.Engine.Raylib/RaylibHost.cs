@@ -49,6 +49,7 @@ public sealed class RaylibHost : IDisposable
         {
             Renderer = Renderer,
             Audio = Audio,
+            Clipboard = new RaylibClipboard(),
             ScreenWidth = GetScreenWidth(),
             ScreenHeight = GetScreenHeight(),
             PersistentDataPath = persistentDataPath,
@@ -96,6 +97,7 @@ public sealed class RaylibHost : IDisposable
                 if (screenshotPath is not null && frames == maxFrames) saved = SaveScreen(screenshotPath);
             }
             EndDrawing();
+            if (engine.Screen.TakeMinimiseRequest()) MinimizeWindow();
         }
 
         // Closed by the window or the game: the last frame is gone with its swap, so draw its list once more.

@@ -16,4 +16,5 @@ public sealed class EngineOptions
     public HttpMessageHandler? HttpHandler { get; init; }
     public IUrlOpener UrlOpener { get; init; } = new SystemUrlOpener();
     public IHaptics Haptics { get; init; } = new DesktopHaptics();
+    public IClipboard Clipboard { get; init; } = new RecordingClipboard();
 }

@@ -43,6 +43,7 @@ public sealed class GameEngine
             disposeHandler: options.HttpHandler is null);
         UrlOpener = options.UrlOpener;
         Haptics = options.Haptics;
+        Clipboard = options.Clipboard;
     }
 
     public EngineOptions Options { get; }
@@ -75,6 +76,7 @@ public sealed class GameEngine
     public WebRequests Web { get; }
     public IUrlOpener UrlOpener { get; }
     public IHaptics Haptics { get; }
+    public IClipboard Clipboard { get; }
     internal Lifecycle Lifecycle { get; }
 
     internal bool InFrame { get; private set; }
@@ -162,16 +164,29 @@ public sealed class GameEngine
         Web.Dispose();
     }
 
-    /// <summary>Opens an absolute http or https address in the browser; refuses anything else with false.</summary>
-    public bool OpenUrl(string url) => WebAddress.TryParse(url, out var uri) && Open(uri);
+    /// <summary>
+    /// Opens an absolute http or https address in the browser; refuses anything else with false.
+    /// <paramref name="onFailed"/> runs when the system could not open the address: at once when it could not
+    /// take it, or on the frame thread when it reports the failure later. A refused address is no such failure.
+    /// </summary>
+    public bool OpenUrl(string url, Action? onFailed = null) => WebAddress.TryParse(url, out var uri) && Open(uri, onFailed);
 
-    /// <summary>Opens a "mailto:" link with an address in the mail program; refuses anything else with false.</summary>
-    public bool OpenMail(string link) => WebAddress.TryParseMail(link, out var uri) && Open(uri);
+    /// <summary>Opens a "mailto:" link with an address in the mail program; refuses anything else with false. <paramref name="onFailed"/> as for <see cref="OpenUrl"/>.</summary>
+    public bool OpenMail(string link, Action? onFailed = null) => WebAddress.TryParseMail(link, out var uri) && Open(uri, onFailed);
 
-    private bool Open(Uri uri)
+    private bool Open(Uri uri, Action? onFailed)
     {
-        try { UrlOpener.Open(uri.AbsoluteUri); }
-        catch (Exception e) { ReportException(e, UrlOpener); return false; }
+        Task<bool> opened;
+        try { opened = UrlOpener.Open(uri.AbsoluteUri); }
+        catch (Exception e)
+        {
+            ReportException(e, UrlOpener);
+            onFailed?.Invoke();
+            return false;
+        }
+        if (onFailed is not null)
+            opened.ContinueWith(t => { if (!t.IsCompletedSuccessfully || !t.Result) Dispatcher.Post(onFailed); },
+                CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return true;
     }
 

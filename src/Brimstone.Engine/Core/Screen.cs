@@ -13,6 +13,26 @@ public sealed class Screen
 
     public float Aspect => Height == 0 ? 1f : (float)Width / Height;
 
+    private bool _minimisePending;
+
+    /// <summary>How many times the game asked for the window to be minimised; a host without a window only counts.</summary>
+    public int MinimiseRequests { get; private set; }
+
+    /// <summary>Asks the host to minimise the window, the desktop's way to send an app to the background.</summary>
+    public void RequestMinimise()
+    {
+        MinimiseRequests++;
+        _minimisePending = true;
+    }
+
+    /// <summary>The host's part: true once after each request, and clears it.</summary>
+    public bool TakeMinimiseRequest()
+    {
+        var pending = _minimisePending;
+        _minimisePending = false;
+        return pending;
+    }
+
     internal void Resize(int width, int height)
     {
         if (width <= 0 || height <= 0) return;

@@ -30,6 +30,7 @@ public sealed class HeadlessHost : IDisposable
             PackagePath = packagePath ?? System.IO.Path.Combine(AppContext.BaseDirectory, "content"),
             UrlOpener = UrlOpener,
             Haptics = Haptics,
+            Clipboard = Clipboard,
             Audio = audio ?? new SilentAudioDevice(),
         });
         Engine.ExceptionRaised += (e, source) => Exceptions.Add((e, source));
@@ -43,6 +44,7 @@ public sealed class HeadlessHost : IDisposable
     public RecordingRenderer Renderer { get; }
     public RecordingUrlOpener UrlOpener { get; } = new();
     public RecordingHaptics Haptics { get; } = new();
+    public RecordingClipboard Clipboard { get; } = new();
 
     /// <summary>Seconds each step advances; 60 frames a second unless changed.</summary>
     public double FrameTime { get; set; } = 1.0 / 60.0;

@@ -80,6 +80,15 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     /// <summary>A click on the interactable button: invokes <see cref="OnClick"/>. Subclasses add what follows a click.</summary>
     protected virtual void Press() => OnClick.Invoke();
 
+    /// <summary>A click that comes from a key rather than the pointer: what a tap on it does, while it is interactable.</summary>
+    /// <returns>Whether it was interactable and clicked.</returns>
+    public bool Click()
+    {
+        if (!IsInteractable()) return false;
+        Press();
+        return true;
+    }
+
     void IPointerDownHandler.OnPointerDown(PointerEventData eventData)
     {
         _pressed = true;
@@ -92,10 +101,7 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
         ApplyTransition();
     }
 
-    void IPointerClickHandler.OnPointerClick(PointerEventData eventData)
-    {
-        if (IsInteractable()) Press();
-    }
+    void IPointerClickHandler.OnPointerClick(PointerEventData eventData) => Click();
 
     void IPointerEnterHandler.OnPointerEnter(PointerEventData eventData)
     {

@@ -101,6 +101,7 @@ public static class Prefabs
         Register("Windows/" + nameof(WaitWindow), WaitWindow.BuildTemplate);
         Register("Windows/" + nameof(DialogueWindow), DialogueWindow.BuildTemplate);
         Register("Windows/" + nameof(NotEnoughWindow), NotEnoughWindow.BuildTemplate);
+        Register("Windows/" + nameof(AddressWindow), AddressWindow.BuildTemplate);
         Register("Windows/" + nameof(UpgradeSlotForVideoWindow), UpgradeSlotForVideoWindow.BuildTemplate);
         Register("Windows/" + nameof(BuySlotWindowNew), BuySlotWindowNew.BuildTemplate);
         Register("Windows/" + nameof(CollectCropWindow), CollectCropWindow.BuildTemplate);

@@ -211,9 +211,13 @@ public sealed partial class GameControllerN : Component, ISaveManager
         if (GameApp.Platform == RuntimePlatform.Android && input.BackPressed) MoveTaskToBack();
     }
 
-    // The phone build hands the app to the system here; a desktop window has no task to move, so the
-    // request is only logged and the game keeps running.
-    private static void MoveTaskToBack() => GameLogger.Log(LogName, "moveTaskToBack");
+    // The phone build hands the app to the system here; the desktop's way to the background is to minimise
+    // its window, which pauses the game until it is back.
+    private void MoveTaskToBack()
+    {
+        GameLogger.Log(LogName, "moveTaskToBack");
+        Engine.Screen.RequestMinimise();
+    }
 
     protected override void FixedUpdate()
     {

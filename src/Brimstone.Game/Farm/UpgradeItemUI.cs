@@ -309,10 +309,12 @@ public sealed class UpgradeItemUI : Component
         titleText.Text = Lines(Get(lot.Title));
         SetIcon(SpriteConfig.Instance.inAppIcons, lot.MarketOrder - 1);
         var price = Payment.Instance.GetInappLocalizedPrice(lot.ItemId);
-        if (string.IsNullOrEmpty(price)) price = Get(NoPriceTerm);
         _inappLike.SetActive(lot.ItemId.Contains("gems200", StringComparison.Ordinal));
         _inappRibbon.SetActive(lot.ItemId.Contains("gems500", StringComparison.Ordinal));
-        UpdatePrice(lot.PriceType, price, true);
+        UpdatePrice(lot.PriceType, string.IsNullOrEmpty(price) ? Get(NoPriceTerm) : price, true);
+        // A product the store does not know cannot be bought here; its tap still says so. Gems for a video
+        // come from the advert, not the store.
+        _button.Unavailable = string.IsNullOrEmpty(price) && !IsGemsForVideo;
         if (!IsGemsForVideo) return;
         firstPurchaseDescription.GameObject.SetActive(false);
         firstPurchaseOldDescription.GameObject.SetActive(false);
@@ -403,6 +405,7 @@ public sealed class UpgradeItemUI : Component
         _videoAdText.GameObject.SetActive(false);
         priceText.Text = text;
         _button.Interactable = purchasable;
+        _button.Unavailable = false;
         priceIcon.Enabled = true;
         priceText.GameObject.SetActive(true);
         _inappPrice.GameObject.SetActive(false);

@@ -139,13 +139,15 @@ public sealed class CollectCropSplash : Component
             WindowStyle.Place(icon.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(440, 440));
         }
 
-        splash._title = WindowStyle.Text(go, "Title", ScriptLocalization.Get(TitleTerm), 72, WindowStyle.Gold, bold: true);
+        splash._title = WindowStyle.Text(go, "Title", "", 72, WindowStyle.Gold, bold: true);
+        splash._title.AddComponent<LocalizedLabel>().SetTerm(TitleTerm);
         WindowStyle.Place(splash._title.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(1000, 200), new Vector2(0, 400));
         splash._description = WindowStyle.Text(go, "Description", "", 60, WindowStyle.Bone);
         WindowStyle.Place(splash._description.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(920, 260), new Vector2(0, -420));
 
-        var (okRoot, ok, _) = WindowStyle.Button(go, "OkButton", ScriptLocalization.Get(OkTerm),
+        var (okRoot, ok, okLabel) = WindowStyle.Button(go, "OkButton", "",
             WindowStyle.Skin.button, WindowStyle.Lava, WindowStyle.LavaDark);
+        okLabel.AddComponent<LocalizedLabel>().SetTerm(OkTerm);
         WindowStyle.Place(okRoot, new Vector2(0.5f, 0.5f), new Vector2(620, WindowStyle.ButtonHeight), new Vector2(0, -700));
         ok.OnClick.AddListener(splash.Hide);
         var hud = okRoot.GameObject.AddComponent<HUDButtonWithText>();

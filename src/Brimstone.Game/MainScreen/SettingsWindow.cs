@@ -202,7 +202,7 @@ public sealed class SettingsWindow : BaseWindow
     public void OnReportButton()
     {
         var address = BuildSupportMailAddress();
-        if (!Engine.OpenMail(address)) GameLogger.Log(this, "Could not open the support mail");
+        if (!AddressWindow.OpenMail(address, BuildConfig.Instance.supportMailAddress)) GameLogger.Log(this, "Could not open the support mail");
     }
 
     public void OnCrossPromoButton() => ShowByName(CrossPromoBannersWindowName);

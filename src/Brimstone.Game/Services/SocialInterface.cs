@@ -1,5 +1,6 @@
 using Brimstone.Game.Core;
 using Brimstone.Game.Core.Profile;
+using Brimstone.Game.Core.Ui;
 
 namespace Brimstone.Game.Services;
 
@@ -9,6 +10,8 @@ namespace Brimstone.Game.Services;
 /// </summary>
 public sealed class SocialInterface
 {
+    public const string LoginUnavailableTerm = "LoginUnavailable";
+
     /// <summary>Friends liked slot <paramref name="slotNum"/> of the location the request came from.</summary>
     public delegate void OnLike(int slotNum, List<string> idsArray, int locationId);
 
@@ -35,8 +38,15 @@ public sealed class SocialInterface
     /// <summary>Whether the friends list exists.</summary>
     public bool FriendsLoaded => false;
 
-    /// <summary>Asks the player to log in; <paramref name="onLoggedIn"/> runs once logged in. Without a social network the log-in fails at once.</summary>
-    public void Login(Action? onLoggedIn) => Brimstone.Engine.EngineLog.Info("[SocialInterface] Log-in is not available");
+    /// <summary>
+    /// Asks the player to log in; <paramref name="onLoggedIn"/> runs once logged in. Without a social network
+    /// the log-in fails at once, and a notice tells the player.
+    /// </summary>
+    public void Login(Action? onLoggedIn)
+    {
+        Brimstone.Engine.EngineLog.Info("[SocialInterface] Log-in is not available");
+        PopupManager.Instance?.ShowNotice(ScriptLocalization.Get(LoginUnavailableTerm));
+    }
 
     /// <summary>
     /// Asks the player's friends to like a farm slot; only a logged-in player can. The answer names the

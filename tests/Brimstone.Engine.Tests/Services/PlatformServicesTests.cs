@@ -55,8 +55,68 @@ public class PlatformServicesTests
         var errors = new List<Exception>();
         engine.ExceptionRaised += (e, _) => errors.Add(e);
 
-        Assert.False(engine.OpenUrl("https://example.com/"));
+        var failed = 0;
+        Assert.False(engine.OpenUrl("https://example.com/", () => failed++));
         Assert.IsType<System.ComponentModel.Win32Exception>(Assert.Single(errors));
+        Assert.Equal(1, failed);
+    }
+
+    [Theory]
+    [InlineData("https://example.com/", false, true, 0, 0)]
+    [InlineData("https://example.com/", true, true, 0, 1)]
+    [InlineData("mailto:devil@example.com", true, true, 0, 1)]
+    [InlineData("file:///etc/passwd", true, false, 0, 0)]
+    [InlineData("mailto:devil@", true, false, 0, 0)]
+    public void A_failure_of_the_system_to_open_an_address_is_heard_at_the_next_frame_and_a_refused_address_is_no_failure(
+        string url, bool systemFails, bool handedOn, int failedAtOnce, int failedAfterAFrame)
+    {
+        using var host = new HeadlessHost();
+        host.UrlOpener.Fails = systemFails;
+        var failed = 0;
+        var opened = url.StartsWith("mailto:", StringComparison.Ordinal)
+            ? host.Engine.OpenMail(url, () => failed++)
+            : host.Engine.OpenUrl(url, () => failed++);
+        Assert.Equal(handedOn, opened);
+        Assert.Equal(failedAtOnce, failed);
+        host.Step();
+        Assert.Equal(failedAfterAFrame, failed);
+    }
+
+    [Fact]
+    public void A_failure_the_system_reports_from_another_thread_is_heard_on_the_frame_thread()
+    {
+        var late = new TaskCompletionSource<bool>();
+        using var folder = new TempFolder();
+        var engine = new GameEngine(new EngineOptions { PersistentDataPath = folder.Path, PackagePath = folder.Path, UrlOpener = new LateOpener(late.Task) });
+        var frameThread = Environment.CurrentManagedThreadId;
+        int? heardOn = null;
+        Assert.True(engine.OpenUrl("https://example.com/", () => heardOn = Environment.CurrentManagedThreadId));
+        engine.Frame(0.016);
+        Assert.Null(heardOn);
+
+        var system = new Thread(() => late.SetResult(false));
+        system.Start();
+        system.Join();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (heardOn is null && watch.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Thread.Sleep(1);
+            engine.Frame(0.016);
+        }
+        Assert.Equal(frameThread, heardOn);
+        engine.Quit();
+    }
+
+    [Fact]
+    public void A_minimise_request_is_counted_and_handed_to_the_host_once()
+    {
+        using var host = new HeadlessHost();
+        var screen = host.Engine.Screen;
+        Assert.False(screen.TakeMinimiseRequest());
+        screen.RequestMinimise();
+        Assert.True(screen.TakeMinimiseRequest());
+        Assert.False(screen.TakeMinimiseRequest());
+        Assert.Equal(1, screen.MinimiseRequests);
     }
 
     [Fact]
@@ -97,8 +157,13 @@ public class PlatformServicesTests
         engine.Quit();
     }
 
+    private sealed class LateOpener(Task<bool> verdict) : IUrlOpener
+    {
+        public Task<bool> Open(string url) => verdict;
+    }
+
     private sealed class BrokenOpener : IUrlOpener
     {
-        public void Open(string url) => throw new System.ComponentModel.Win32Exception(2, "xdg-open not found");
+        public Task<bool> Open(string url) => throw new System.ComponentModel.Win32Exception(2, "xdg-open not found");
     }
 }

@@ -43,6 +43,10 @@ public class ButtonTests
         Assert.True(button.OnClick.RemoveListener(Count));
         host.Tap(button.GameObject);
         Assert.Equal(new[] { "click", "second", "second" }, log);
+
+        // A key's click is the tap's.
+        Assert.True(button.Click());
+        Assert.Equal(new[] { "click", "second", "second", "second" }, log);
     }
 
     [Fact]
@@ -111,7 +115,7 @@ public class ButtonTests
     [InlineData("button off")]
     [InlineData("group not interactable")]
     [InlineData("button component disabled")]
-    public void A_non_interactable_button_does_not_click_and_shows_disabled(string how)
+    public void A_non_interactable_button_does_not_click_by_tap_or_key_and_shows_disabled(string how)
     {
         var (host, canvas) = Setup();
         using var _ = host;
@@ -126,6 +130,7 @@ public class ButtonTests
             default: button.Enabled = false; break;
         }
         host.Tap(button.GameObject);
+        Assert.False(button.Click());
         Assert.Equal(0, clicks);
         Assert.False(button.IsInteractable());
         var drawn = host.Renderer.CommandsOf(button.GameObject)[0].Color;

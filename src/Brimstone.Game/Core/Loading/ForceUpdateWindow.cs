@@ -1,5 +1,6 @@
 using Brimstone.Engine;
 using Brimstone.Game.Core.Configs;
+using Brimstone.Game.Core.Ui;
 
 namespace Brimstone.Game.Core.Loading;
 
@@ -20,6 +21,6 @@ public sealed class ForceUpdateWindow : Component
             return;
         }
         var address = build.storePageAddress.Replace("{0}", Uri.EscapeDataString(build.android.nonProBundleId));
-        if (!Engine.OpenUrl(address)) GameLogger.Log(this, "Could not open the store page " + address);
+        if (!AddressWindow.OpenUrl(address)) GameLogger.Log(this, "Could not open the store page " + address);
     }
 }

@@ -134,6 +134,9 @@ public abstract class BaseWindow : Component
     /// <summary>Reacts to the end of an authored animation of the window.</summary>
     public virtual void OnAnimationEnd() { }
 
+    /// <summary>The back key: a click on the close button, as a tap on it would give; nothing without one that takes taps.</summary>
+    public void OnBackKey() => _closeImage?.GetComponent<UiButton>()?.Click();
+
     /// <summary>Closes this window. Every close button and every finishing path of a window calls it.</summary>
     public void HideWindow() => WindowsController.Instance?.Hide(this);
 

@@ -7,7 +7,8 @@ namespace Brimstone.Game.Core.Ui;
 /// squeezes when clicked. The labels and images under it are gathered once, when it is created (a
 /// template's whole tree exists by then); those added later are not greyed. Disabled, every gathered
 /// label takes the button's disabled colour and every gathered image draws in grey; in any other state
-/// the labels get back the colours they had at creation and the images their own colours. A button made
+/// the labels get back the colours they had at creation and the images their own colours. An unavailable
+/// button looks the same and still clicks. A button made
 /// without a click sound gets one.
 /// </summary>
 public class UIButton : Button
@@ -19,6 +20,7 @@ public class UIButton : Button
     private readonly List<Color> _labelsDefaultColor = new();
     private readonly List<Image> _images = new();
     private Sequence? _clickSequence;
+    private bool _unavailable;
 
     protected override void Awake()
     {
@@ -29,9 +31,25 @@ public class UIButton : Button
         if (GetComponent<ButtonSound>() is null) AddComponent<ButtonSound>();
     }
 
-    protected override void OnStateChanged(ButtonState state)
+    /// <summary>
+    /// Greys the button as a disabled one while it still takes taps: an action this device cannot do looks
+    /// so, and its tap can tell the player why nothing happens.
+    /// </summary>
+    public bool Unavailable
     {
-        var disabled = state == ButtonState.Disabled;
+        get => _unavailable;
+        set
+        {
+            _unavailable = value;
+            ShowLook(State);
+        }
+    }
+
+    protected override void OnStateChanged(ButtonState state) => ShowLook(state);
+
+    private void ShowLook(ButtonState state)
+    {
+        var disabled = state == ButtonState.Disabled || _unavailable;
         for (var i = 0; i < _labels.Count; i++)
         {
             var label = _labels[i];

@@ -12,7 +12,7 @@ namespace Brimstone.Game.Core.Ui;
 /// which sits above every scene and is kept across scene loads, stacks the copies in opening order,
 /// makes every opening and the closing of the last window a save point, reports when the first window
 /// opens and the last one closes, and tries an interstitial advert when the player closes the last
-/// window. The window templates it knows are those that <see cref="WindowPrefabs"/> lists.
+/// window. The back key closes the newest window as its close button would. The window templates it knows are those that <see cref="WindowPrefabs"/> lists.
 /// </summary>
 public sealed class WindowsController : Singleton<WindowsController>
 {
@@ -76,6 +76,13 @@ public sealed class WindowsController : Singleton<WindowsController>
             _windowPrefabsByType[prefab.RootType] = prefab;
             _windowPrefabsByName[prefab.Name] = prefab;
         }
+    }
+
+    // After the frame's updates, so that the farm, which answers the back key while no window is open,
+    // never hears the press that closed the last one.
+    protected override void LateUpdate()
+    {
+        if (Engine.Input.BackPressed && _currentShownWindows.Count > 0) _currentShownWindows[^1].OnBackKey();
     }
 
     /// <summary>True while any window is open. The farm, the tutorial and the bat stay idle under windows.</summary>

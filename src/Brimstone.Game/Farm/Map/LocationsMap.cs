@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimstone.Engine;
 using Brimstone.Game.Core;
 using Brimstone.Game.Core.Configs;
+using Brimstone.Game.Core.Profile;
 using Brimstone.Game.Core.Ui;
 using Brimstone.Game.Features;
 using Brimstone.Game.MainScreen;
@@ -26,11 +27,16 @@ public sealed class LocationsMap : Component
 
     private readonly Dictionary<int, NormalLocationEnterUI> _normalLocationsEntersById = new();
     private readonly Action _updateInfo;
+    private readonly ProfileManager.Callback _onLanguageChanged;
     // Kept across the refreshes of every second.
     private readonly List<NormalLocationInfo> _normalInfos = new();
     private TimerHandle? _disposables;
 
-    public LocationsMap() => _updateInfo = UpdateInfo;
+    public LocationsMap()
+    {
+        _updateInfo = UpdateInfo;
+        _onLanguageChanged = UpdateInfo;
+    }
 
     protected override void Awake()
     {
@@ -40,6 +46,8 @@ public sealed class LocationsMap : Component
     protected override void OnEnable()
     {
         _disposables = Engine.Timers.Every(RefreshInterval, _updateInfo, this);
+        // The titles and the event's time are written by the refresh, so a new language is shown at once.
+        ProfileManager.OnLanguageChanged += _onLanguageChanged;
         UpdateInfo();
     }
 
@@ -47,6 +55,7 @@ public sealed class LocationsMap : Component
     {
         _disposables?.Dispose();
         _disposables = null;
+        ProfileManager.OnLanguageChanged -= _onLanguageChanged;
     }
 
     public void UpdateInfo()
@@ -165,7 +174,8 @@ public sealed class LocationsMap : Component
         session.goldCounterIcon = icon;
         session.goldCounterText = amount;
 
-        var noGuard = WindowStyle.Text(available, "NoGuards", ScriptLocalization.Get(NoGuardsTerm), 38, WindowStyle.Bone.WithAlpha(0.6f));
+        var noGuard = WindowStyle.Text(available, "NoGuards", "", 38, WindowStyle.Bone.WithAlpha(0.6f));
+        noGuard.AddComponent<LocalizedLabel>().SetTerm(NoGuardsTerm);
         WindowStyle.Place(noGuard.RectTransform, new Vector2(0.5f, 0), new Vector2(textWidth, 60), new Vector2(textX, 60));
         noGuard.HorizontalAlignment = HorizontalAlignment.Left;
         session.noGuardObject = noGuard.GameObject;

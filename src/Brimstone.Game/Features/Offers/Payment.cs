@@ -1,4 +1,5 @@
 using Brimstone.Game.Core;
+using Brimstone.Game.Core.Ui;
 
 namespace Brimstone.Game.Features.Offers;
 
@@ -9,6 +10,9 @@ namespace Brimstone.Game.Features.Offers;
 public sealed class Payment
 {
     public delegate void Callback();
+
+    public const string StoreUnavailableTerm = "StoreUnavailable";
+    public const string RestoreUnavailableTerm = "RestorePurchasesUnavailable";
 
     private static readonly ProcessWide<Payment> _instance = new(() => new Payment());
     public static Payment Instance => _instance.Value;
@@ -25,12 +29,22 @@ public sealed class Payment
 
     /// <summary>
     /// Asks the store to hand back purchases not yet granted; restored ones arrive as completed purchases.
-    /// This machine has no store, so nothing is asked and nothing is restored: only a log line says so.
+    /// This machine has no store, so nothing is asked and nothing is restored: a notice tells the player.
     /// </summary>
-    public void RestorePurchases() => GameLogger.Log(this, "Restore purchases: there is no store on this device, nothing was restored");
+    public void RestorePurchases()
+    {
+        GameLogger.Log(this, "Restore purchases: there is no store on this device, nothing was restored");
+        Tell(RestoreUnavailableTerm);
+    }
 
-    /// <summary>Starts the store purchase of that product id; this build has no store, so nothing is bought.</summary>
-    public void BuyInAppLot(string itemId) => GameLogger.Log(nameof(Payment), "Store not available: " + itemId);
+    /// <summary>Starts the store purchase of that product id; this build has no store, so nothing is bought and a notice says so.</summary>
+    public void BuyInAppLot(string itemId)
+    {
+        GameLogger.Log(nameof(Payment), "Store not available: " + itemId);
+        Tell(StoreUnavailableTerm);
+    }
+
+    private static void Tell(string term) => PopupManager.Instance?.ShowNotice(ScriptLocalization.Get(term));
 
     /// <summary>The store implementation's purchase-granted report, passed on to the windows.</summary>
     public void OnInappPurchasedCallback() => OnInappPurchased?.Invoke();
