@@ -77,6 +77,7 @@ public sealed class TextFitSweepTests : MainSceneFixture
         yield return ("SettingsWindow", () => Show<SettingsWindow>());
         yield return ("ChangeLanguageWindow", () => Show<ChangeLanguageWindow>());
         yield return ("DevelopersWindow", () => Show<DevelopersWindow>());
+        yield return ("AddressWindow", () => Show<AddressWindow>(w => w.SetAddress("https://brimstone-farm.example/privacy-policy?lang=ru&from=settings")));
         foreach (var tab in Enum.GetValues<UpgradeTab>().Where(t => t != UpgradeTab.Unknown))
             yield return ("UpgradesWindow, " + tab, () => Show<global::Brimstone.Game.Farm.UpgradesWindow>(w => w.ShowTab(tab)));
         yield return ("PurchaseForAdWindow", () => Show<PurchaseForAdWindow>());

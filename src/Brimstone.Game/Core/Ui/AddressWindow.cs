@@ -44,8 +44,6 @@ public sealed class AddressWindow : BaseWindow
     {
         Address = address;
         _address.Text = address;
-        // On one line while it can be read so; a longer one breaks where it must.
-        WindowStyle.FitText(_address, AddressFontSize, wrap: false);
         _copyLabel.SetTerm(CopyTerm);
     }
 
@@ -70,8 +68,10 @@ public sealed class AddressWindow : BaseWindow
         WindowStyle.Place(box.RectTransform, new Vector2(0.5f, 1), new Vector2(788, 220), new Vector2(0, -310));
         window._address = WindowStyle.Text(box.GameObject, "Address", "", AddressFontSize, WindowStyle.Gold, bold: true);
         window._address.RectTransform.Stretch(28, 20, 28, 20);
-        // An address is shown as it is, never read as markup.
+        // An address is shown as it is, never read as markup, and on one line, shrunk to fit: one broken
+        // in two reads as two. What is cut at the smallest size still goes whole onto the clipboard.
         window._address.RichText = false;
+        window._address.WordWrap = false;
 
         var (copyRoot, copy, copyLabel) = WindowStyle.UIButton(content, "CopyButton", "", WindowStyle.Skin.button, WindowStyle.Lava, WindowStyle.LavaDark);
         WindowStyle.Place(copyRoot, new Vector2(0.5f, 0), new Vector2(520, WindowStyle.ButtonHeight), new Vector2(0, WindowStyle.ButtonHeight / 2));
