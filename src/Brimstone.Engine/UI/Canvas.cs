@@ -22,7 +22,10 @@ public enum CanvasScaleMode
 /// </summary>
 public sealed class Canvas : Component
 {
-    private Vector2 _referenceResolution = new(1080, 1920);
+    /// <summary>The portrait resolution a canvas is laid out for unless told otherwise.</summary>
+    public static readonly Vector2 DefaultReferenceResolution = new(1080, 1920);
+
+    private Vector2 _referenceResolution = DefaultReferenceResolution;
 
     public int SortingOrder { get; set; }
 
