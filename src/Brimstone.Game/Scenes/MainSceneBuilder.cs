@@ -18,8 +18,11 @@ public static class MainSceneBuilder
     public const float CameraSize = 9.6f;
     /// <summary>Width and height of one farm slot's cell, in world units.</summary>
     public const float CellSize = 3.2f;
-    /// <summary>Height of the centre of the slot grid: below the middle, leaving the top to the display and the bottom to its buttons.</summary>
-    public const float GridCentreY = -0.8f;
+    /// <summary>
+    /// Height of the centre of the slot grid: a little below the middle, leaving the top to the display's
+    /// counters and banners and the bottom to its buttons, clear of the bottom plots' timers.
+    /// </summary>
+    public const float GridCentreY = -0.2f;
     public const int SlotsPerLocation = 9;
 
     // Id, kind and backdrop of each location, in scene order; location 0 is entered at start.
