@@ -73,6 +73,14 @@ public abstract class MainSceneFixture : IDisposable
     protected string Session => GameLogManager.Instance!.GetCurrentSessionLog();
     protected bool Logged(string message) => Console.Exists(l => l.Message == message);
 
+    /// <summary>Whether <paramref name="go"/> is <paramref name="root"/> or hangs under it.</summary>
+    protected static bool Under(GameObject go, GameObject root)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            if (t.GameObject == root) return true;
+        return false;
+    }
+
     protected static GoodsData GoodsFor(int slot, int location = 0)
     {
         var id = GoodsDataStorage.Instance.GetId(slot, location, LocationType.Normal);

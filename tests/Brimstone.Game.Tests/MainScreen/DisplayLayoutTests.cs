@@ -144,13 +144,6 @@ public sealed class DisplayLayoutTests : MainSceneFixture
         return union;
     }
 
-    private static bool Under(GameObject go, GameObject root)
-    {
-        for (var t = go.Transform; t is not null; t = t.Parent)
-            if (t.GameObject == root) return true;
-        return false;
-    }
-
     private static bool Inside(RectF outer, RectF inner, float margin) =>
         inner.X >= outer.X + margin - Slack && inner.Y >= outer.Y + margin - Slack &&
         inner.XMax <= outer.XMax - margin + Slack && inner.YMax <= outer.YMax - margin + Slack;
