@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brimstone.Engine.Raylib;
 
 namespace Brimstone.Desktop;
 
@@ -7,7 +8,9 @@ namespace Brimstone.Desktop;
 /// <param name="ScreenshotPath">Where the last frame is saved as PNG, or null.</param>
 /// <param name="DataDir">The persistent folder of the player's data.</param>
 /// <param name="ContentDir">The read-only package folder.</param>
-public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string DataDir, string ContentDir);
+/// <param name="Width">The window's width in pixels at start.</param>
+/// <param name="Height">The window's height in pixels at start.</param>
+public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string DataDir, string ContentDir, int Width, int Height);
 
 /// <summary>The outcome of parsing: options to run with, a request for help, or an error to report.</summary>
 public sealed record CommandLineResult(DesktopOptions? Options, bool ShowHelp, string? Error);
@@ -15,7 +18,7 @@ public sealed record CommandLineResult(DesktopOptions? Options, bool ShowHelp, s
 /// <summary>Parses the executable's options.</summary>
 public static class CommandLine
 {
-    public const string Usage = "usage: Brimstone [--frames N] [--screenshot PATH] [--data-dir DIR] [--content-dir DIR] [--help]";
+    public const string Usage = "usage: Brimstone [--frames N] [--screenshot PATH] [--data-dir DIR] [--content-dir DIR] [--size WxH] [--help]";
 
     public const string Help = Usage + """
 
@@ -23,6 +26,7 @@ public static class CommandLine
           --screenshot PATH  save the last frame as PNG (when the window closes, without --frames)
           --data-dir DIR     the persistent data folder (default: the user's local application data/Brimstone)
           --content-dir DIR  the package folder (default: content beside the executable)
+          --size WxH         the window's size at start in pixels, e.g. 450x975 (default: 540x960)
           --help             show this help
         """;
 
@@ -37,12 +41,13 @@ public static class CommandLine
         string? screenshot = null;
         var dataDir = DefaultDataDir;
         var contentDir = DefaultContentDir;
+        int width = RaylibHost.DefaultWidth, height = RaylibHost.DefaultHeight;
 
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
             if (name is "--help" or "-h") return new CommandLineResult(null, true, null);
-            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--content-dir"))
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--content-dir" or "--size"))
                 return Fail($"unknown option '{name}'");
             // An option name where a value should be means the value was left out.
             if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -58,6 +63,10 @@ public static class CommandLine
                 case "--screenshot":
                     screenshot = Path.GetFullPath(value);
                     break;
+                case "--size":
+                    if (!TryParseSize(value, out width, out height))
+                        return Fail($"--size needs a width and a height in pixels, as 450x975, not '{value}'");
+                    break;
                 case "--data-dir":
                     dataDir = Path.GetFullPath(value);
                     break;
@@ -67,7 +76,16 @@ public static class CommandLine
                     break;
             }
         }
-        return new CommandLineResult(new DesktopOptions(frames, screenshot, dataDir, contentDir), false, null);
+        return new CommandLineResult(new DesktopOptions(frames, screenshot, dataDir, contentDir, width, height), false, null);
+    }
+
+    private static bool TryParseSize(string value, out int width, out int height)
+    {
+        height = 0;
+        var x = value.IndexOf('x');
+        return int.TryParse(value.AsSpan(0, Math.Max(x, 0)), NumberStyles.None, CultureInfo.InvariantCulture, out width) &&
+               int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height) &&
+               width > 0 && height > 0;
     }
 
     private static CommandLineResult Fail(string error) => new(null, false, error);

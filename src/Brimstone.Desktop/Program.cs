@@ -24,7 +24,7 @@ public static class Program
         var options = parsed.Options!;
 
         RaylibHost host;
-        try { host = new RaylibHost(options.DataDir, options.ContentDir, DefaultFont(options.ContentDir)); }
+        try { host = new RaylibHost(options.DataDir, options.ContentDir, DefaultFont(options.ContentDir), options.Width, options.Height); }
         // No window, or a data folder that cannot be made: said in one line, not a crash.
         catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
         {

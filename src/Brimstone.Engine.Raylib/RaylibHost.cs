@@ -29,8 +29,11 @@ public sealed class RaylibHost : IDisposable
     /// <param name="persistentDataPath">The writable folder of the player's data.</param>
     /// <param name="packagePath">The read-only package folder.</param>
     /// <param name="defaultFont">The font of text drawn without one.</param>
+    /// <param name="width">The window's width in pixels at start.</param>
+    /// <param name="height">The window's height in pixels at start.</param>
     /// <exception cref="InvalidOperationException">No window could be opened.</exception>
-    public RaylibHost(string persistentDataPath, string packagePath, EngineFont? defaultFont = null)
+    public RaylibHost(string persistentDataPath, string packagePath, EngineFont? defaultFont = null,
+        int width = DefaultWidth, int height = DefaultHeight)
     {
         // raylib's X11 window crashes the process when there is no display, so that is checked first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -38,7 +41,7 @@ public sealed class RaylibHost : IDisposable
         // raylib logs every resource at Info; only problems are worth a line.
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(DefaultWidth, DefaultHeight, Title);
+        InitWindow(width, height, Title);
         if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         // Escape is the game's back key, not a way out.
         SetExitKey(KeyboardKey.Null);

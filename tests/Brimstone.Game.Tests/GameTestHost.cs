@@ -8,10 +8,12 @@ namespace Brimstone.Game.Tests;
 /// <summary>A headless engine with the game's package folder, bound to the game with clean process-wide state.</summary>
 public sealed class GameTestHost : IDisposable
 {
-    public GameTestHost(ManualClock? clock = null, string? dataDir = null, string? contentDir = null, IAudioDevice? audio = null)
+    public GameTestHost(ManualClock? clock = null, string? dataDir = null, string? contentDir = null, IAudioDevice? audio = null,
+        int screenWidth = 540, int screenHeight = 960)
     {
         EngineLog.WriteToConsole = false;
-        Host = new HeadlessHost(packagePath: contentDir, clock: clock, persistentDataPath: dataDir, audio: audio);
+        Host = new HeadlessHost(packagePath: contentDir, clock: clock, persistentDataPath: dataDir, audio: audio,
+            screenWidth: screenWidth, screenHeight: screenHeight);
         GameApp.Attach(Host.Engine);
     }
 

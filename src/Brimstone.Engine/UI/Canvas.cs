@@ -2,19 +2,35 @@ using System.Numerics;
 
 namespace Brimstone.Engine;
 
+/// <summary>How a root canvas scales its reference resolution to the screen.</summary>
+public enum CanvasScaleMode
+{
+    /// <summary>The whole reference fits: matched on height where the screen is wider than the reference, on width where it is narrower.</summary>
+    Expand,
+    /// <summary>Matched on height at every shape: a screen narrower than the reference cuts its sides.</summary>
+    MatchHeight,
+}
+
 /// <summary>
 /// The root of a UI tree drawn over the world in screen space. The canvas is laid out for a reference
-/// resolution (portrait 1080x1920) and scaled to match the screen height: scale = screen height / reference
-/// height, and the canvas is the screen divided by that scale. Canvases draw in <see cref="SortingOrder"/>
+/// resolution (portrait 1080x1920) and scaled by <see cref="ScaleMode"/>: by default the whole reference fits
+/// the screen, scale = min(screen width / reference width, screen height / reference height), and the canvas is
+/// the screen divided by that scale, so it is never smaller than the reference on either side. Canvases draw in <see cref="SortingOrder"/>
 /// (higher on top; equal orders in hierarchy order). A canvas inside another canvas's tree is part of that
 /// canvas unless it sets <see cref="OverrideSorting"/>, in which case it draws in its own sorting slot.
 /// A disabled canvas draws nothing and takes no pointer input.
 /// </summary>
 public sealed class Canvas : Component
 {
-    private Vector2 _referenceResolution = new(1080, 1920);
+    /// <summary>The portrait resolution a canvas is laid out for unless told otherwise.</summary>
+    public static readonly Vector2 DefaultReferenceResolution = new(1080, 1920);
+
+    private Vector2 _referenceResolution = DefaultReferenceResolution;
 
     public int SortingOrder { get; set; }
+
+    /// <summary>How a root canvas meets the screen; a nested canvas follows its root.</summary>
+    public CanvasScaleMode ScaleMode { get; set; }
 
     /// <summary>For a nested canvas: draw in its own <see cref="SortingOrder"/> instead of inline in its parent.</summary>
     public bool OverrideSorting { get; set; }
@@ -42,13 +58,15 @@ public sealed class Canvas : Component
     /// <summary>The root canvas whose space this canvas lives in (itself for a root canvas).</summary>
     public Canvas RootCanvas => IsRootCanvas ? this : RectTransform.RootCanvas ?? this;
 
-    /// <summary>Screen pixels per canvas unit, from the root canvas's reference height.</summary>
+    /// <summary>Screen pixels per canvas unit, from the root canvas's reference resolution and scale mode.</summary>
     public float ScaleFactor
     {
         get
         {
             var root = RootCanvas;
-            return Engine.Screen.Height / root._referenceResolution.Y;
+            var screen = Engine.Screen;
+            var byHeight = screen.Height / root._referenceResolution.Y;
+            return root.ScaleMode == CanvasScaleMode.MatchHeight ? byHeight : MathF.Min(byHeight, screen.Width / root._referenceResolution.X);
         }
     }
 

@@ -26,6 +26,7 @@ public sealed class RectTransform : Component
     private int _seenTransformVersion = -1, _seenVersion = -1, _seenParentStamp = -1;
     private int _seenScreenW, _seenScreenH;
     private Vector2 _seenReference;
+    private CanvasScaleMode _seenScaleMode;
     private RectTransform? _seenParent;
     private Canvas? _seenCanvas;
     private Transform? _parentTransform;
@@ -188,16 +189,18 @@ public sealed class RectTransform : Component
         var canvas = parent is null && OwnCanvas is { IsAlive: true } ? OwnCanvas : null;
         int screenW = 0, screenH = 0;
         var reference = Vector2.Zero;
+        var scaleMode = default(CanvasScaleMode);
         if (canvas is not null)
         {
             screenW = Engine.Screen.Width;
             screenH = Engine.Screen.Height;
             reference = canvas.ReferenceResolution;
+            scaleMode = canvas.ScaleMode;
         }
 
         if (_seenTransformVersion == Transform.Version && _seenVersion == _version && _seenParent == parent &&
             _seenParentStamp == parentStamp && _seenScreenW == screenW && _seenScreenH == screenH &&
-            _seenReference == reference && _seenCanvas == canvas)
+            _seenReference == reference && _seenScaleMode == scaleMode && _seenCanvas == canvas)
             return;
 
         _seenTransformVersion = Transform.Version;
@@ -207,6 +210,7 @@ public sealed class RectTransform : Component
         _seenScreenW = screenW;
         _seenScreenH = screenH;
         _seenReference = reference;
+        _seenScaleMode = scaleMode;
         _seenCanvas = canvas;
         _stamp++;
 

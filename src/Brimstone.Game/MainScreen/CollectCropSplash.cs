@@ -108,6 +108,9 @@ public sealed class CollectCropSplash : Component
 
     // ---- look ----
 
+    private const float GlowSize = 560;
+    private static readonly Vector2 SeedsCentre = new(0, 40);
+
     /// <summary>
     /// Builds the hidden splash over the whole display canvas; its backdrop takes the pointer. It draws and
     /// is hit in a sorting slot of its own over the display's, so that the buttons sorted above the display
@@ -126,22 +129,23 @@ public sealed class CollectCropSplash : Component
         splash._back = WindowStyle.Panel(go, "Back", WindowStyle.Charcoal.WithAlpha(0.92f));
         splash._back.RectTransform.Stretch();
         splash._back.RaycastTarget = true;
-        var glow = WindowStyle.Panel(go, "Glow", WindowStyle.Lava.WithAlpha(0.2f), 320);
-        WindowStyle.Place(glow.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(640, 640), new Vector2(0, -40));
+        // The seeds in their glow between the title and the gain, clear of both at three lines of gain.
+        var glow = WindowStyle.Panel(go, "Glow", WindowStyle.Lava.WithAlpha(0.2f), GlowSize / 2);
+        WindowStyle.Place(glow.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(GlowSize), SeedsCentre);
 
         splash._seedSpawnPoint = go.CreateUiChild("SeedSpawnPoint").Transform;
-        splash._seedSpawnPoint.LocalPosition = new Vector2(0, -40);
+        splash._seedSpawnPoint.LocalPosition = SeedsCentre;
         if (Core.Configs.SpriteConfig.Instance.priceIcons.seeds is { } seeds)
         {
             var icon = WindowStyle.Panel(splash._seedSpawnPoint.GameObject, "Seeds", Color.White);
             icon.Sprite = seeds;
             icon.PreserveAspect = true;
-            WindowStyle.Place(icon.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(440, 440));
+            WindowStyle.Place(icon.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(GlowSize * 0.7f));
         }
 
         splash._title = WindowStyle.Text(go, "Title", "", 72, WindowStyle.Gold, bold: true);
         splash._title.AddComponent<LocalizedLabel>().SetTerm(TitleTerm);
-        WindowStyle.Place(splash._title.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(1000, 200), new Vector2(0, 400));
+        WindowStyle.Place(splash._title.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(1000, 200), new Vector2(0, 440));
         splash._description = WindowStyle.Text(go, "Description", "", 60, WindowStyle.Bone);
         WindowStyle.Place(splash._description.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(920, 260), new Vector2(0, -420));
 

@@ -418,13 +418,17 @@ public sealed class MainUIController : Component
         return ui;
     }
 
-    // A ribbon under the counters that says what the crop asks of the player.
+    /// <summary>The crop hint's ribbon, in canvas units from the top edge: under the counters, above the event's banner.</summary>
+    public static readonly Vector2 CropTipSize = new(1000, 130);
+    public const float CropTipTop = -175;
+
+    // A ribbon under the counters that says what the crop asks of the player: room for two lines, clear of its rim.
     private static GameObject BuildCropTip(GameObject canvas)
     {
         var tip = WindowStyle.Frame(canvas, "CollectCropTip", SpriteConfig.Instance.windowSkin.notice, WindowStyle.Ash, WindowStyle.Gold, 40);
-        WindowStyle.Place(tip.RectTransform, new Vector2(0.5f, 1), new Vector2(900, 110), new Vector2(0, -250));
-        var text = WindowStyle.Text(tip.GameObject, "Label", "", 44, WindowStyle.Bone, bold: true);
-        text.RectTransform.Stretch(30, 0, 30, 0);
+        WindowStyle.Place(tip.RectTransform, new Vector2(0.5f, 1), CropTipSize, new Vector2(0, CropTipTop - CropTipSize.Y / 2));
+        var text = WindowStyle.Text(tip.GameObject, "Label", "", 40, WindowStyle.Bone, bold: true);
+        text.RectTransform.Stretch(40, 16, 40, 16);
         text.AddComponent<LocalizedLabel>().SetTerm(CropTipTerm);
         tip.GameObject.SetActive(false);
         return tip.GameObject;

@@ -18,8 +18,11 @@ public static class MainSceneBuilder
     public const float CameraSize = 9.6f;
     /// <summary>Width and height of one farm slot's cell, in world units.</summary>
     public const float CellSize = 3.2f;
-    /// <summary>Height of the centre of the slot grid: below the middle, leaving the top to the display and the bottom to its buttons.</summary>
-    public const float GridCentreY = -0.8f;
+    /// <summary>
+    /// Height of the centre of the slot grid: a little below the middle, leaving the top to the display's
+    /// counters and banners and the bottom to its buttons, clear of the bottom plots' timers.
+    /// </summary>
+    public const float GridCentreY = -0.2f;
     public const int SlotsPerLocation = 9;
 
     // Id, kind and backdrop of each location, in scene order; location 0 is entered at start.
@@ -42,14 +45,19 @@ public static class MainSceneBuilder
         // Farm slots take taps through their colliders.
         cameraObject.AddComponent<Physics2DRaycaster>();
         camera.OrthographicSize = CameraSize;
+        // As wide as the display's reference: in a window narrower than that the view grows taller, as the
+        // display's canvas does, so the three columns of plots stay in view.
+        var reference = Canvas.DefaultReferenceResolution;
+        camera.MinWidth = 2 * CameraSize * reference.X / reference.Y;
         camera.BackgroundColor = Color.FromHex("#140D0C");
 
         var texture = ProceduralTextures.VerticalGradient("main-backdrop", Color.FromHex("#2B0F0C"), Color.FromHex("#6B2412"));
         var backdrop = scene.CreateObject("Backdrop").AddComponent<SpriteRenderer>();
         backdrop.Sprite = Sprite.FromTexture(texture, pixelsPerUnit: 1);
         backdrop.SortingOrder = -110;
-        // Tall enough for the view and wide enough for any window shape.
+        // As tall as the view, a taller one too, and wide enough for any window shape.
         backdrop.Transform.LocalScale = new Vector2(4 * CameraSize, 2 * CameraSize / texture.Height);
+        BackdropFit.Attach(backdrop.GameObject, 2 * CameraSize);
 
         var locations = BuildLocations(scene);
 
@@ -135,9 +143,10 @@ public static class MainSceneBuilder
         if (PackageSprites.Get(backdropName) is { } sprite)
         {
             ground.Sprite = sprite;
-            // The backdrop fills the view's height.
+            // The backdrop fills the view's height, a taller one too.
             var scale = 2 * CameraSize / (sprite.Rect.Height / sprite.PixelsPerUnit);
             ground.Transform.LocalScale = new Vector2(scale, scale);
+            BackdropFit.Attach(ground.GameObject, 2 * CameraSize);
         }
 
         var container = go.CreateChild("Slots").AddComponent<FarmSlotsContainer>();

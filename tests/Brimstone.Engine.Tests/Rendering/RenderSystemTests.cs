@@ -178,4 +178,38 @@ public class RenderSystemTests
         Assert.Equal(Color.Black, host.Renderer.LastFrame.ClearColor);
         Assert.Equal(0, host.Renderer.LastFrame.Count);
     }
+
+    public static TheoryData<int, int, float, RectF> NarrowScreens => new()
+    {
+        // screen size, pixels a unit, view rect, for a camera 16 units high and at least 9 wide around (0, 0)
+        { 540, 960, 60f, new RectF(-4.5f, -8, 9, 16) },
+        { 1920, 1080, 67.5f, new RectF(-1920 / 135f, -8, 1920 / 67.5f, 16) },
+        // Narrower: matched on the width, the view grows taller.
+        { 360, 1000, 40f, new RectF(-4.5f, -12.5f, 9, 25) },
+    };
+
+    [Theory]
+    [MemberData(nameof(NarrowScreens))]
+    public void A_camera_with_a_least_width_keeps_it_in_view_on_a_narrower_screen_and_maps_taps_by_it(int width, int height, float pixelsPerUnit, RectF view)
+    {
+        using var host = new HeadlessHost(screenWidth: width, screenHeight: height);
+        var scene = host.Engine.Scenes.ActiveScene;
+        var camera = scene.CreateObject("Main Camera").AddComponent<Camera2D>();
+        camera.AddComponent<Physics2DRaycaster>();
+        camera.OrthographicSize = 8;
+        camera.MinWidth = 9;
+        var edge = scene.CreateObject("Right edge");
+        edge.Transform.LocalPosition = new Vector2(4, 0);
+        edge.AddComponent<BoxCollider2D>();
+
+        Assert.Equal(pixelsPerUnit, camera.PixelsPerUnit, 3);
+        UiKit.AssertRect(view, camera.ViewRect);
+        var screenPoint = camera.WorldToScreen(new Vector2(4.4f, 0.3f));
+        Assert.InRange(screenPoint.X, 0, width);
+        UiKit.AssertPoint(new Vector2(4.4f, 0.3f), camera.ScreenToWorld(screenPoint));
+        var hits = new List<RaycastResult>();
+        host.Engine.EventSystem.RaycastAll(screenPoint, hits);
+        Assert.Equal(edge, hits.Single().GameObject);
+        Assert.Throws<ArgumentOutOfRangeException>(() => camera.MinWidth = -1);
+    }
 }

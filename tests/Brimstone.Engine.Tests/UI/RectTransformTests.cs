@@ -100,31 +100,45 @@ public class RectTransformTests
         UiKit.AssertRect(new RectF(0, 0, 100, 100), rt.GetCanvasRect());
     }
 
-    public static TheoryData<int, int, float, RectF> Screens => new()
+    public static TheoryData<CanvasScaleMode, int, int, float, Vector2> Screens => new()
     {
-        // screen size, scale, the screen rect of a 100x100 box in the canvas's upper-right corner
-        { 540, 960, 0.5f, new RectF(490, 910, 50, 50) },
-        { 1080, 1920, 1f, new RectF(980, 1820, 100, 100) },
-        { 1920, 1080, 0.5625f, new RectF(1863.75f, 1023.75f, 56.25f, 56.25f) },
-        { 720, 1280, 2f / 3f, new RectF(720 - 200f / 3, 1280 - 200f / 3, 200f / 3, 200f / 3) },
+        // mode, screen size, scale, canvas size
+        { CanvasScaleMode.Expand, 540, 960, 0.5f, new(1080, 1920) },
+        { CanvasScaleMode.Expand, 1080, 1920, 1f, new(1080, 1920) },
+        { CanvasScaleMode.Expand, 1920, 1080, 0.5625f, new(1920 / 0.5625f, 1920) },
+        { CanvasScaleMode.Expand, 720, 1280, 2f / 3f, new(1080, 1920) },
+        // Narrower than the reference: matched on width, the canvas grows taller instead of losing its sides.
+        { CanvasScaleMode.Expand, 360, 1000, 1f / 3f, new(1080, 3000) },
+        { CanvasScaleMode.Expand, 450, 975, 450f / 1080, new(1080, 2340) },
+        { CanvasScaleMode.MatchHeight, 1920, 1080, 0.5625f, new(1920 / 0.5625f, 1920) },
+        { CanvasScaleMode.MatchHeight, 360, 1000, 1000f / 1920, new(691.2f, 1920) },
     };
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void The_canvas_matches_the_screen_height_at_any_aspect(int width, int height, float scale, RectF expected)
+    public void The_canvas_scales_the_reference_to_the_screen_by_its_mode_and_taps_land_on_what_is_drawn(
+        CanvasScaleMode mode, int width, int height, float scale, Vector2 size)
     {
         using var host = new HeadlessHost(screenWidth: width, screenHeight: height);
         var canvas = UiKit.Canvas(host);
-        var rt = canvas.CreateUiChild("Corner").GetComponent<RectTransform>()!;
+        canvas.ScaleMode = mode;
+        var corner = UiKit.Image(canvas.GameObject, "Corner", 0, 0, 100, 100);
+        var rt = corner.RectTransform;
         rt.SetAnchor(Vector2.One);
         rt.Pivot = Vector2.One;
-        rt.SizeDelta = new Vector2(100, 100);
+        rt.AnchoredPosition = Vector2.Zero;
 
         Assert.Equal(scale, canvas.ScaleFactor, 4);
-        Assert.Equal(1920f, canvas.Size.Y, 3);
-        Assert.Equal(width / scale, canvas.Size.X, 2);
+        UiKit.AssertPoint(size, canvas.Size);
+        var expected = new RectF(width - 100 * scale, height - 100 * scale, 100 * scale, 100 * scale);
         UiKit.AssertRect(expected, rt.GetScreenRect());
-        UiKit.AssertPoint(expected.Center, rt.ScreenCenter);
+        // What is drawn, in window pixels (y down), is where the pointer finds it.
+        host.Step();
+        var drawn = host.Renderer.CommandsOf(corner.GameObject).Single().Rect;
+        UiKit.AssertRect(expected with { Y = 0 }, drawn);
+        var hits = new List<RaycastResult>();
+        host.Engine.EventSystem.RaycastAll(new Vector2(drawn.Center.X, height - drawn.Center.Y), hits);
+        Assert.Equal(corner.GameObject, hits.Single().GameObject);
     }
 
     [Fact]
@@ -138,6 +152,11 @@ public class RectTransformTests
         host.Engine.Resize(960, 960);
         UiKit.AssertRect(new RectF(0, 0, 1920, 1920), rt.GetCanvasRect());
         UiKit.AssertRect(new RectF(0, 0, 960, 960), rt.GetScreenRect());
+        host.Engine.Resize(540, 1080);
+        UiKit.AssertRect(new RectF(0, 0, 1080, 2160), rt.GetCanvasRect());
+        canvas.ScaleMode = CanvasScaleMode.MatchHeight;
+        UiKit.AssertRect(new RectF(0, 0, 960, 1920), rt.GetCanvasRect());
+        UiKit.AssertRect(new RectF(0, 0, 540, 1080), rt.GetScreenRect());
     }
 
     [Fact]

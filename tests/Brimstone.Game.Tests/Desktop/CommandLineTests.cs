@@ -30,6 +30,16 @@ public class CommandLineTests
         Assert.Equal(contentDir is null ? CommandLine.DefaultContentDir : Path.GetFullPath(contentDir), o.ContentDir);
     }
 
+    [Theory]
+    [InlineData(new string[0], 540, 960)]
+    [InlineData(new[] { "--size", "450x975" }, 450, 975)]
+    [InlineData(new[] { "--size", "1920x1080", "--frames", "3" }, 1920, 1080)]
+    public void The_window_size_is_the_default_portrait_or_the_one_asked_for(string[] args, int width, int height)
+    {
+        var o = CommandLine.Parse(args).Options!;
+        Assert.Equal((width, height), (o.Width, o.Height));
+    }
+
     [Fact]
     public void Defaults_are_the_local_application_data_folder_and_content_beside_the_executable()
     {
@@ -61,6 +71,13 @@ public class CommandLineTests
     [InlineData("positive whole number, not '1.5'", "--frames", "1.5")]
     [InlineData("positive whole number, not 'ten'", "--frames", "ten")]
     [InlineData("positive whole number", "--frames", "99999999999")]
+    [InlineData("--size needs a width and a height in pixels, as 450x975, not '450'", "--size", "450")]
+    [InlineData("not '0x975'", "--size", "0x975")]
+    [InlineData("not '450x'", "--size", "450x")]
+    [InlineData("not 'x975'", "--size", "x975")]
+    [InlineData("not '450X975'", "--size", "450X975")]
+    [InlineData("not '-450x975'", "--size", "-450x975")]
+    [InlineData("--size needs a value", "--size")]
     [InlineData("--content-dir '/no/such/brimstone/folder' is not a folder", "--content-dir", "/no/such/brimstone/folder")]
     public void Bad_command_lines_give_one_clear_error(string expected, params string[] args)
     {

@@ -17,6 +17,8 @@ public abstract class MainSceneFixture : IDisposable
     protected readonly List<(string Message, LogLevel Level)> Console = new();
     protected GameTestHost T = null!;
     protected RecordingAudioDevice Audio = new();
+    /// <summary>The window's size in pixels that the next start opens with.</summary>
+    protected (int Width, int Height) WindowSize = (540, 960);
 
     protected MainSceneFixture() => EngineLog.MessageLogged += OnLog;
 
@@ -58,7 +60,8 @@ public abstract class MainSceneFixture : IDisposable
         }
         Console.Clear();
         Audio = new RecordingAudioDevice();
-        T = new GameTestHost(clock: resumeAt is { } at ? new ManualClock(at) : null, dataDir: DataDir, audio: Audio);
+        T = new GameTestHost(clock: resumeAt is { } at ? new ManualClock(at) : null, dataDir: DataDir, audio: Audio,
+            screenWidth: WindowSize.Width, screenHeight: WindowSize.Height);
         GameApp.Start(T.Engine);
         for (var i = 0; i < 600 && T.Engine.Scenes.ActiveScene.Name != GameApp.MainScene; i++) T.Host.Step();
         Assert.Equal(GameApp.MainScene, T.Engine.Scenes.ActiveScene.Name);
@@ -69,6 +72,14 @@ public abstract class MainSceneFixture : IDisposable
     protected static LocationsManager Locations => LocationsManager.Instance!;
     protected string Session => GameLogManager.Instance!.GetCurrentSessionLog();
     protected bool Logged(string message) => Console.Exists(l => l.Message == message);
+
+    /// <summary>Whether <paramref name="go"/> is <paramref name="root"/> or hangs under it.</summary>
+    protected static bool Under(GameObject go, GameObject root)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            if (t.GameObject == root) return true;
+        return false;
+    }
 
     protected static GoodsData GoodsFor(int slot, int location = 0)
     {

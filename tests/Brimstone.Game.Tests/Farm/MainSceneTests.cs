@@ -40,8 +40,8 @@ public sealed class MainSceneTests : MainSceneFixture
         Assert.All(Locations.NormalLocations, l => Assert.Equal(9, l.GetSlots().Count));
         Assert.Null(Locations.CurrentEventLocation);
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8 }, Locations.GetSlots(0).Select(s => s.GetSlotNum()));
-        Assert.Equal(new Vector2(-3.2f, -4f), Locations.GetSlot(0, 0)!.Transform.Position);
-        Assert.Equal(new Vector2(3.2f, 2.4f), Locations.GetSlot(0, 8)!.Transform.Position);
+        Assert.Equal(new Vector2(-3.2f, -3.4f), Locations.GetSlot(0, 0)!.Transform.Position);
+        Assert.Equal(new Vector2(3.2f, 3f), Locations.GetSlot(0, 8)!.Transform.Position);
 
         Assert.True(MainUIController.Instance!.Started);
         Assert.NotNull(Audio.Music);

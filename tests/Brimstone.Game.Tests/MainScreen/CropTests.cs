@@ -50,13 +50,6 @@ public sealed class CropTests : MainSceneFixture
 
     private static bool Shown(GameObject go) => go.ActiveInHierarchy;
 
-    private static bool Under(GameObject go, GameObject root)
-    {
-        for (var t = go.Transform; t is not null; t = t.Parent)
-            if (t.GameObject == root) return true;
-        return false;
-    }
-
     [Fact]
     public void The_button_drops_in_once_enough_plots_hold_goods_and_the_window_makes_the_boss_wait_for_his_timer()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimstone.Engine;
 using Brimstone.Game.Core.Configs;
 using Brimstone.Game.Core.Ui;
+using Brimstone.Game.MainScreen;
 
 namespace Brimstone.Game.Farm.Map;
 
@@ -9,6 +10,9 @@ namespace Brimstone.Game.Farm.Map;
 public sealed class EventLocationObjectUI : Component
 {
     public EventTitle eventTitle = null!;
+
+    private static readonly Vector2 RibbonSize = new(760, 150);
+    private const float RibbonGap = 20;
 
     private readonly Action _updateInfo;
     private TimerHandle? _disposables;
@@ -32,7 +36,10 @@ public sealed class EventLocationObjectUI : Component
         if (LocationsManager.Instance is { } locations) eventTitle.SetInfo(locations.GetEventLocationInfo(false));
     }
 
-    /// <summary>Builds the event location's interface, hidden, on its own canvas under <paramref name="parent"/>: a ribbon under the counters.</summary>
+    /// <summary>
+    /// Builds the event location's interface, hidden, on its own canvas under <paramref name="parent"/>: a ribbon
+    /// under the counters, below where the crop hint stands, which shows here too.
+    /// </summary>
     public static EventLocationObjectUI Build(GameObject parent)
     {
         var go = parent.CreateUiChild("EventUI");
@@ -40,7 +47,8 @@ public sealed class EventLocationObjectUI : Component
         go.AddComponent<Canvas>().SortingOrder = LocationsMap.SortingOrder;
         var ui = go.AddComponent<EventLocationObjectUI>();
         var ribbon = WindowStyle.Frame(go, "EventTitle", SpriteConfig.Instance.windowSkin.header, WindowStyle.Ember, WindowStyle.Gold, 40);
-        WindowStyle.Place(ribbon.RectTransform, new Vector2(0.5f, 1), new Vector2(760, 150), new Vector2(0, -360));
+        var top = MainUIController.CropTipTop - MainUIController.CropTipSize.Y - RibbonGap;
+        WindowStyle.Place(ribbon.RectTransform, new Vector2(0.5f, 1), RibbonSize, new Vector2(0, top - RibbonSize.Y / 2));
         var title = WindowStyle.Text(ribbon.GameObject, "Title", "", 50, WindowStyle.Bone, bold: true);
         WindowStyle.Place(title.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(640, 64), new Vector2(0, 24));
         title.WordWrap = false;
