@@ -199,6 +199,20 @@ public sealed class GuardSlotsTests : GuardFixture
     }
 
     [Fact]
+    public void A_saved_guard_that_raises_every_location_counts_for_the_slots_of_a_location_read_before_its_own()
+    {
+        StartPlaying();
+        SetGuardLevel(GuardId.Cyclop, PuzzleLevel.Simple);
+        var slot = AutoSlot();
+        Hire(GuardsConfig.GetById(GuardId.Cyclop)!, location: 1);
+        Assert.Equal(new InfInt(200), slot.GetIncome());
+        T.Engine.Quit();
+
+        StartGame();
+        Assert.Equal(new InfInt(200), Locations.GetSlot(0, 0)!.GetIncome());
+    }
+
+    [Fact]
     public void An_unknown_guard_is_logged_and_skipped_and_guards_beyond_the_slots_are_kept_as_saved()
     {
         StartPlaying();
