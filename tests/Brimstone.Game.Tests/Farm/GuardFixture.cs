@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Brimstone.Game.Core;
+using Brimstone.Game.Core.Behaviors;
 using Brimstone.Game.Core.Profile;
 using Brimstone.Game.Farm;
 using Brimstone.Game.MainScreen;
@@ -48,6 +49,12 @@ public abstract class GuardFixture : MainSceneFixture
         var next = level == PuzzleLevel.Platinum ? "null" : "\"" + (level + 1) + "\"";
         PuzzleManagerN.Instance.GetById((int)id, PuzzleType.Guard)!.Deserialize(JsonNode.Parse($$"""{"curLevel": "{{level}}", "nextLevel": {{next}}}""")!.AsObject());
     }
+
+    /// <summary>Puts the mega booster's behaviour in that variant, as a saved state would.</summary>
+    protected static void SetMegaBoostVariant(string variant) => BehaviorsManager.Instance.MegaBoost.Deserialize(new JsonObject
+    {
+        ["isTesting"] = false, ["variant"] = variant, ["variantsVersion"] = "1",
+    });
 
     /// <summary>Moves the clock on without running a frame.</summary>
     protected void Wait(TimeSpan span) => T.Clock.Advance(span);

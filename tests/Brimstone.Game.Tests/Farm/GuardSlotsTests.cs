@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Brimstone.Game.Core;
-using Brimstone.Game.Core.Behaviors;
 using Brimstone.Game.Core.Profile;
 using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Core.Saves;
@@ -17,11 +16,6 @@ public sealed class GuardSlotsTests : GuardFixture
         save["slots"]!["locations"]!["locs"]![location]!.AsObject();
 
     private void SaveNow() => SavesController.Instance.CollectAndStoreSave();
-
-    private static void EnableMegaBoost() => BehaviorsManager.Instance.MegaBoost.Deserialize(new JsonObject
-    {
-        ["isTesting"] = false, ["variant"] = "Progressive", ["variantsVersion"] = "1",
-    });
 
     [Fact]
     public void A_half_hour_guard_hired_at_noon_starts_five_seconds_before_ends_at_half_past_and_is_over_at_exactly_half_past()
@@ -86,7 +80,7 @@ public sealed class GuardSlotsTests : GuardFixture
         Locations.CheckGuardSlots();
         Assert.Equal(new[] { true, true, false }, Shown(0));
 
-        EnableMegaBoost();
+        SetMegaBoostVariant("Progressive");
         profile.Progress = ProgressStep.FortuneWheel;
         Assert.False(Shown(0)[2]);
         profile.Progress = ProgressStep.Puzzles;

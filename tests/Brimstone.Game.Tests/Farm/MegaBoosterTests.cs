@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Brimstone.Game.Core;
 using Brimstone.Game.Core.Behaviors;
 using Brimstone.Game.Core.Resources;
@@ -20,7 +19,7 @@ public sealed class MegaBoosterTests : GuardFixture
     private void StartWith(string variant, int gems = 1000)
     {
         StartPlaying();
-        MegaBoost.Deserialize(new JsonObject { ["isTesting"] = false, ["variant"] = variant, ["variantsVersion"] = "1" });
+        SetMegaBoostVariant(variant);
         UserResources.Instance.SetValue(ResourceType.Gems, new InfInt(gems), true);
     }
 
