@@ -35,8 +35,6 @@ public sealed class GuardController : Component
     public GuardModel Model => _model;
     /// <summary>The guard's kind as a number; -1 without one.</summary>
     public int Id => _model.Id;
-    public int Location => _location;
-    public int SlotNumber => _slotNumber;
     public GuardSlotType SlotType => _slotType;
     public Vector3 Position => new(Transform.Position, 0);
     public float Multiplier => _model.Multiplier;

@@ -77,9 +77,6 @@ public sealed class GuardModel
         }
     }
 
-    /// <summary>The figure template, or none without a guard.</summary>
-    public string? Prefab => _data?.prefab;
-
     /// <summary>Until the end; negative once it has passed, zero for an empty slot.</summary>
     public TimeSpan GetTimeLeft() => IsEmpty ? TimeSpan.Zero : EndTime - ServerTime.NowTime;
 
@@ -123,8 +120,6 @@ public sealed class GuardModel
         _data = data;
         IsEmpty = false;
     }
-
-    public void Deactivate() => Reset();
 
     /// <summary>A span of hours, fractions allowed, in whole milliseconds.</summary>
     public static TimeSpan HoursOf(float hours) => Helper.Milliseconds(hours * 3_600_000.0);

@@ -30,6 +30,7 @@ public sealed class MegaBoosterTests : GuardFixture
     {
         StartWith("Progressive");
         Assert.Equal(PuzzleLevel.Blocked, Level);
+        Assert.Equal((1f, 2f), (MegaBoost.GetCurrentLevelMultiplier(0), MegaBoost.GetNextLevelMultiplier(0)));   // none at Blocked, x2 at Simple
         var levels = new List<PuzzleLevel>();
         var boxes = new List<int>();
         for (var i = 0; i < 4; i++)
@@ -41,6 +42,7 @@ public sealed class MegaBoosterTests : GuardFixture
         Assert.Equal(new[] { PuzzleLevel.Simple, PuzzleLevel.Bronze, PuzzleLevel.Silver, PuzzleLevel.Silver }, levels);
         Assert.Equal(new[] { 1, 2, 3, 3 }, boxes);
         Assert.Equal(4f, GuardSlot(0, MegaSlot).Multiplier);
+        Assert.Equal((4f, 4f), (MegaBoost.GetCurrentLevelMultiplier(1), MegaBoost.GetNextLevelMultiplier(1)));
         Assert.Equal(new InfInt(1000 - 3 * 20), Gems);
 
         // One activation and three extensions of the one-hour booster, at every normal location.
