@@ -88,6 +88,24 @@ public sealed class GuardSlotsTests : GuardFixture
     }
 
     [Fact]
+    public void The_guards_frame_work_with_guards_at_work_allocates_nothing()
+    {
+        StartPlaying();
+        SetGuardLevel(GuardId.Grandma, PuzzleLevel.Silver);
+        Hire(GuardsConfig.GetById(GuardId.Grandma)!);
+        Hire(GuardsConfig.GetById(GuardId.Basic)!, location: 1);
+        for (var i = 0; i < 200; i++) Locations.OnUpdate();
+        long allocated = -1;
+        for (var attempt = 0; attempt < 3 && allocated != 0; attempt++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 1000; i++) Locations.OnUpdate();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Outside_the_normal_mode_no_guard_slot_takes_taps_back_in_it_the_collider_of_its_state_does()
     {
         StartPlaying();
