@@ -226,8 +226,8 @@ public sealed class FarmSlotModel
 
         var guards = GuardManager.Instance;
         _incomeGold = guards.ApplyIncomeMultiply(LocationId, ts, _incomeGold);
-        _incomeGold = guards.ApplyWeaknessSlots(LocationId, SlotNum, _incomeGold);
-        _incomeGold = guards.ApplyWeaknessSlotsAll(SlotNum, _incomeGold);
+        _incomeGold = guards.ApplyWeaknessSlots(LocationId, SlotNum, ts, _incomeGold);
+        _incomeGold = guards.ApplyWeaknessSlotsAll(SlotNum, ts, _incomeGold);
     }
 
     /// <summary>The period valid at <paramref name="t"/>: the base period over the speed-up, shortened by guards; at least one tick.</summary>

@@ -36,6 +36,13 @@ public static class GuardsConfigInternal
         public TimeSpan CritCooldown => TimeSpan.FromMilliseconds(Math.Round(_critCooldown * 1000.0, MidpointRounding.AwayFromZero));
     }
 
+    /// <summary>The mega booster's tuning.</summary>
+    public sealed class MegaBoostConfig
+    {
+        /// <summary>Gems per paid activation or extension.</summary>
+        public int gemPrice;
+    }
+
     /// <summary>One guard kind.</summary>
     public sealed class GuardData
     {
@@ -47,6 +54,10 @@ public static class GuardsConfigInternal
         /// <summary>The grade of the guard's puzzle; MegaBooster marks the mega-booster guards.</summary>
         public PuzzleGrade guardType;
         public List<GuardAbility> abilities = new();
+        /// <summary>The path of the figure template a slot creates for the guard.</summary>
+        public string prefab = "";
+        /// <summary>Package picture names: the large picture of the detail window and the puzzle picture, each as a sprite and as a texture.</summary>
+        public string bigSprite = "", bigTexture = "", puzzleSprite = "", puzzleTexture = "";
         /// <summary>The kind this one replaces once its puzzle is unlocked; None replaces nothing.</summary>
         public GuardId replaceGuardId;
         /// <summary>Where the kind may be hired; Any everywhere.</summary>
@@ -143,6 +154,7 @@ public sealed class GuardsConfig
 
     public GuardsConfigInternal.MiscSettings misc = new();
     [JsonInclude] private List<GuardsConfigInternal.GuardData> _list = new();
+    public GuardsConfigInternal.MegaBoostConfig megaBoost = new();
 
     private readonly Dictionary<int, GuardsConfigInternal.GuardData> _guardsById = new();
 

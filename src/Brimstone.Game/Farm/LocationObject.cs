@@ -30,6 +30,7 @@ public sealed class LocationObject : Component
     private List<FarmSlotController>? _slots;
     private DateTime? _megaBoosterDate;
     private readonly List<DateTime> _moments = new();
+    private readonly List<JsonObject> _extraGuards = new();
 
     public LocationType Type => _type;
     public int Id => _id;
@@ -65,6 +66,7 @@ public sealed class LocationObject : Component
         foreach (var slot in Slots) slots.Add(slot.Serialize());
         var guards = new JsonArray();
         foreach (var guard in _guards) guards.Add(guard.Serialize());
+        foreach (var extra in _extraGuards) guards.Add(extra.DeepClone());
         var json = new JsonObject { [SlotsKey] = slots, [GuardsKey] = guards };
         if (_megaBoosterDate is { } date)
         {
@@ -77,16 +79,34 @@ public sealed class LocationObject : Component
     }
 
     /// <summary>
-    /// Reads guard slots, then slots, each entry i into slot i while both exist; extra entries are
-    /// ignored and slots without one keep their state. A save without "slots" leaves the slots as they are.
+    /// Reads guard slots, then slots, each entry i into slot i while both exist; slots without an entry
+    /// keep their state. Extra slot entries are ignored; saved guards beyond the guard slots are kept as
+    /// they were and written back, so no hired guard is lost. A save without "slots" leaves the slots as they are.
     /// </summary>
     public void Deserialize(JsonObject json)
     {
-        if (json[GuardsKey] is JsonArray guards)
+        DeserializeGuards(json);
+        DeserializeSlots(json);
+    }
+
+    /// <summary>The guard slots' part of <see cref="Deserialize"/>: the locations manager reads every location's guards before any slot's income is computed.</summary>
+    public void DeserializeGuards(JsonObject json)
+    {
+        if (json[GuardsKey] is not JsonArray guards) return;
+        _extraGuards.Clear();
+        for (var i = 0; i < guards.Count; i++)
         {
-            for (var i = 0; i < guards.Count && i < _guards.Count; i++)
-                if (guards[i] is JsonObject guard) _guards[i].Deserialize(guard);
+            if (guards[i] is not JsonObject guard) continue;
+            if (i < _guards.Count) _guards[i].Deserialize(guard);
+            else _extraGuards.Add((JsonObject)guard.DeepClone());
         }
+        if (_extraGuards.Count > 0)
+            EngineLog.Warning("[LocationObject] The save of location " + _id + " has " + _extraGuards.Count + " guards more than its guard slots; they are kept as saved");
+    }
+
+    /// <summary>The slots' part of <see cref="Deserialize"/>, with the last mega-booster day.</summary>
+    public void DeserializeSlots(JsonObject json)
+    {
         var slots = Slots;
         if (json[SlotsKey] is JsonArray saved)
         {
@@ -320,12 +340,23 @@ public sealed class LocationObject : Component
 
     // ---- guard slots ----
 
+    public void ActivateGuard(int slot, GuardsConfigInternal.GuardData guard) => _guards[slot].Activate(guard);
+
     public void DeactivateGuard(int slot) => _guards[slot].Deactivate();
 
     public void DeactivateGuards()
     {
         foreach (var guard in _guards)
-            if (guard.IsActive()) guard.Deactivate();
+            if (guard.Model.IsActive()) guard.Deactivate();
+    }
+
+    public void ExtendGuardTime(int slot) => _guards[slot].ExtendTime();
+
+    /// <summary>Every guard of <paramref name="fromGuard"/>'s kind becomes <paramref name="toGuard"/>'s, its times kept.</summary>
+    public void ReplaceGuards(GuardsConfigInternal.GuardData fromGuard, GuardsConfigInternal.GuardData toGuard)
+    {
+        foreach (var guard in _guards)
+            if (guard.Id == (int)fromGuard.guardId) guard.ChangeTo(toGuard);
     }
 
     public void CheckGuardSlots()
@@ -338,17 +369,18 @@ public sealed class LocationObject : Component
         for (var i = 0; i < _guards.Count; i++) _guards[i].OnUpdate();
     }
 
+    /// <summary>A guard of that kind stands in some slot, whether or not its time is over.</summary>
     public bool IsGuardActive(int id)
     {
         foreach (var guard in _guards)
-            if (guard.GuardId == id) return true;
+            if (guard.Id == id) return true;
         return false;
     }
 
     public bool IsAnyGuardActive()
     {
         foreach (var guard in _guards)
-            if (guard.IsActive()) return true;
+            if (guard.Model.IsActive()) return true;
         return false;
     }
 
@@ -356,16 +388,22 @@ public sealed class LocationObject : Component
     {
         var count = 0;
         foreach (var guard in _guards)
-            if (guard.IsActive()) count++;
+            if (guard.Model.IsActive()) count++;
         return count;
     }
 
     public List<GuardController> GetGuardsByAbility(GuardAbility ability)
     {
         var result = new List<GuardController>();
-        foreach (var guard in _guards)
-            if (guard.HasAbility(ability)) result.Add(guard);
+        GetGuardsByAbility(ability, result);
         return result;
+    }
+
+    /// <summary>Appends the occupied guard slots whose guard has the ability, whether or not its time is over.</summary>
+    public void GetGuardsByAbility(GuardAbility ability, List<GuardController> result)
+    {
+        for (var i = 0; i < _guards.Count; i++)
+            if (_guards[i].Model.HasAbility(ability)) result.Add(_guards[i]);
     }
 
     /// <summary>Each guard slot's time left, skipping the mega booster unless asked and every zero.</summary>
@@ -374,8 +412,8 @@ public sealed class LocationObject : Component
         var result = new List<TimeSpan>();
         foreach (var guard in _guards)
         {
-            if (guard.IsMegaBoosterSlot && !includeMegaBooster) continue;
-            var left = guard.GetTimeLeft();
+            if (guard.SlotType == GuardController.GuardSlotType.MegaBooster && !includeMegaBooster) continue;
+            var left = guard.TimeLeft;
             if (left != TimeSpan.Zero) result.Add(left);
         }
         return result;
@@ -385,18 +423,35 @@ public sealed class LocationObject : Component
 
     public Transform TutorialGetGuardTransform() => _guards[0].Transform;
 
-    public bool IsMegaBoosterActive()
+    private GuardController? MegaBoosterSlot()
     {
         foreach (var guard in _guards)
-            if (guard.IsMegaBoosterSlot) return guard.IsActive();
+            if (guard.SlotType == GuardController.GuardSlotType.MegaBooster) return guard;
+        return null;
+    }
+
+    public bool IsMegaBoosterActive() => MegaBoosterSlot()?.Model.IsActive() ?? false;
+
+    public TimeSpan? GetMegaBoosterTimeLeft() => MegaBoosterSlot()?.TimeLeft;
+
+    /// <summary>A mega-booster slot here works with that guard.</summary>
+    public bool IsMegaBoosterOfGuardActive(int guardId)
+    {
+        foreach (var guard in _guards)
+            if (guard.SlotType == GuardController.GuardSlotType.MegaBooster && guard.Id == guardId && guard.Model.IsActive()) return true;
         return false;
     }
 
-    public TimeSpan? GetMegaBoosterTimeLeft()
+    /// <summary>Every mega-booster slot here is extended while it works, else takes the guard; the day is remembered either way.</summary>
+    public void ActivateOrExtendMegaBooster(GuardsConfigInternal.GuardData guardData)
     {
         foreach (var guard in _guards)
-            if (guard.IsMegaBoosterSlot) return guard.GetTimeLeft();
-        return null;
+        {
+            if (guard.SlotType != GuardController.GuardSlotType.MegaBooster) continue;
+            if (guard.Model.IsActive()) guard.ExtendTime();
+            else guard.Activate(guardData);
+        }
+        _megaBoosterDate = ServerTime.NowTime.Date;
     }
 
     /// <summary>The last mega-booster activation here fell on today's date of the game clock.</summary>

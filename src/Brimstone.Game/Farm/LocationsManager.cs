@@ -90,6 +90,7 @@ public sealed class LocationsManager : Component
             location.OnAwake();
         }
         EventController.Instance.StateChangedEvent += OnEventStateChanged;
+        ProfileManager.OnProgressStep += OnProgressStep;
         var events = EventController.Instance;
         if (events.EventConfig is { } config && events.CurrentState > EventState.Inactive)
         {
@@ -103,7 +104,14 @@ public sealed class LocationsManager : Component
         eventUI.SetActive(false);
     }
 
-    protected override void OnDestroy() => EventController.Instance.StateChangedEvent -= OnEventStateChanged;
+    protected override void OnDestroy()
+    {
+        EventController.Instance.StateChangedEvent -= OnEventStateChanged;
+        ProfileManager.OnProgressStep -= OnProgressStep;
+    }
+
+    // The guard slots show by progress step.
+    private void OnProgressStep(ProgressStep progress) => CheckGuardSlots();
 
     public void OnStart()
     {
@@ -329,15 +337,9 @@ public sealed class LocationsManager : Component
         {
             if (json[LocsKey] is JsonArray locs)
             {
-                for (var i = 0; i < locs.Count; i++)
-                {
-                    if (i >= _normalLocations.Count)
-                    {
-                        EngineLog.Warning("[LocationsManager] The save has more locations than the scene: " + locs.Count + ", the extra ones are kept out");
-                        break;
-                    }
-                    if (locs[i] is JsonObject location) _normalLocations[i].Deserialize(location);
-                }
+                if (locs.Count > _normalLocations.Count)
+                    EngineLog.Warning("[LocationsManager] The save has more locations than the scene: " + locs.Count + ", the extra ones are kept out");
+                DeserializeNormalLocations(locs);
             }
             if (json[EventKey] is JsonObject saved)
             {
@@ -348,19 +350,45 @@ public sealed class LocationsManager : Component
         CheckGuardsFX();
     }
 
+    // Every location's guards are read before any slot computes its income, so a guard of one location
+    // that raises the slots of all of them already counts.
+    private void DeserializeNormalLocations(JsonArray locs)
+    {
+        var count = Math.Min(locs.Count, _normalLocations.Count);
+        for (var i = 0; i < count; i++)
+            if (locs[i] is JsonObject location) _normalLocations[i].DeserializeGuards(location);
+        for (var i = 0; i < count; i++)
+            if (locs[i] is JsonObject location) _normalLocations[i].DeserializeSlots(location);
+    }
+
     // The first three normal locations in the layout before the "locs" array. Its guards stood in the
-    // profile's rain end times; they come back with the guard slots.
+    // profile's rain end times, one per location (a later one replacing an earlier one on the third): a
+    // basic guard, or a Trident once bought, in the first guard slot, while its time is still ahead.
     private void DeserializeLegacy(JsonObject json)
     {
         var first = new JsonArray();
         for (var i = 0; i <= 8; i++) first.Add(json[i.ToString(System.Globalization.CultureInfo.InvariantCulture)]?.DeepClone());
-        var parts = new[]
+        var parts = new JsonArray
         {
             new JsonObject { [LocationObject.SlotsKey] = first },
             new JsonObject { [LocationObject.SlotsKey] = json[LegacyKey]?.DeepClone() },
             new JsonObject { [LocationObject.SlotsKey] = json[LegacyThirdKey]?.DeepClone() },
         };
-        for (var i = 0; i < parts.Length && i < _normalLocations.Count; i++) _normalLocations[i].Deserialize(parts[i]);
+        var profile = ProfileManager.Instance;
+        var now = ServerTime.NowTime;
+        var rains = profile.OldRainEndTimes;
+        for (var i = 0; i < rains.Count; i++)
+        {
+            if (rains[i] <= now) continue;
+            if (GuardsConfig.GetById(profile.TridentPurchased ? GuardId.Trident : GuardId.Basic) is not { } guard)
+            {
+                EngineLog.Warning("[LocationsManager] The configuration has no guard for an older save's rain");
+                break;
+            }
+            var model = new GuardModel(guard, rains[i]);
+            parts[Math.Min(i, parts.Count - 1)]![LocationObject.GuardsKey] = new JsonArray(model.Serialize());
+        }
+        DeserializeNormalLocations(parts);
     }
 
     // ---- by kind ----
@@ -441,11 +469,31 @@ public sealed class LocationsManager : Component
 
     public List<GuardController> GetGuardsByAbility(GuardAbility ability, int locationId, LocationType locationType)
     {
-        if (locationId != -1) return ById(locationId)?.GetGuardsByAbility(ability) ?? new List<GuardController>();
         var result = new List<GuardController>();
-        if (locationType == LocationType.Normal) foreach (var l in _normalLocations) result.AddRange(l.GetGuardsByAbility(ability));
-        else if (EventLocation(locationType) is { } e) result.AddRange(e.GetGuardsByAbility(ability));
+        GetGuardsByAbility(ability, locationId, locationType, result);
         return result;
+    }
+
+    /// <summary>Appends the guards with the ability: at that location, or with -1 at every location of the kind.</summary>
+    public void GetGuardsByAbility(GuardAbility ability, int locationId, LocationType locationType, List<GuardController> result)
+    {
+        if (locationId != -1) ById(locationId)?.GetGuardsByAbility(ability, result);
+        else if (locationType == LocationType.Normal)
+            for (var i = 0; i < _normalLocations.Count; i++) _normalLocations[i].GetGuardsByAbility(ability, result);
+        else EventLocation(locationType)?.GetGuardsByAbility(ability, result);
+    }
+
+    /// <summary>
+    /// The mega booster at every location of the kind (both kinds for Any): each extended while it works,
+    /// else activated with the guard, and its slots computed again.
+    /// </summary>
+    public void ActivateOrExtendMegaBooster(LocationType locationType, GuardsConfigInternal.GuardData guardData)
+    {
+        if (locationType is LocationType.Normal or LocationType.Any)
+            foreach (var l in _normalLocations) ActivateOrExtendMegaBoosterAtLocation(l.Id, guardData);
+        if (locationType is LocationType.Event or LocationType.Any && _currentEventLocation is { } e)
+            ActivateOrExtendMegaBoosterAtLocation(e.Id, guardData);
+        CheckGuardsFX();
     }
 
     public void OnBuyUpgrade(MarketUpgradeData upgrade)
@@ -485,6 +533,26 @@ public sealed class LocationsManager : Component
         location.PlaceGoods(slot, goods);
     }
 
+    /// <summary>Hires the guard into the slot; the slots of that kind of location and every price are computed again.</summary>
+    public void ActivateGuard(int locationId, int slot, GuardsConfigInternal.GuardData config)
+    {
+        if (ById(locationId) is not { } location) return;
+        location.ActivateGuard(slot, config);
+        RecalculateSlots(location.Type);
+        CheckGuardsFX();
+        UpdatePrices();
+    }
+
+    /// <summary>The guard's end moves on by its kind's hire time.</summary>
+    public void ExtendGuardTime(int locationId, int slot) => ById(locationId)?.ExtendGuardTime(slot);
+
+    public void ActivateOrExtendMegaBoosterAtLocation(int locationId, GuardsConfigInternal.GuardData guardData)
+    {
+        if (ById(locationId) is not { } location) return;
+        location.ActivateOrExtendMegaBooster(guardData);
+        location.RecalculateSlots(ServerTime.NowTime);
+    }
+
     public void DeactivateGuard(int locationId, int slot)
     {
         if (ById(locationId) is not { } location) return;
@@ -508,6 +576,9 @@ public sealed class LocationsManager : Component
     public bool IsAnyGuardActive(int location) => ById(location)?.IsAnyGuardActive() ?? false;
 
     public bool IsMegaBoosterActive(int location) => ById(location)?.IsMegaBoosterActive() ?? false;
+
+    /// <summary>Whether the mega booster of the location was switched on today, so today's free one is used.</summary>
+    public bool IsMegaBoosterActivatedToday(int location) => ById(location)?.IsMegaBoosterActivatedToday() ?? false;
 
     // ---- the current location ----
 
@@ -549,6 +620,32 @@ public sealed class LocationsManager : Component
     {
         foreach (var l in _normalLocations) l.CheckGuardSlots();
         _currentEventLocation?.CheckGuardSlots();
+    }
+
+    /// <summary>Every guard of one kind on the farm becomes another kind, its times kept; slots, prices and the guard effects follow.</summary>
+    public void ReplaceGuards(GuardsConfigInternal.GuardData fromGuard, GuardsConfigInternal.GuardData toGuard)
+    {
+        var now = ServerTime.NowTime;
+        foreach (var l in _normalLocations)
+        {
+            l.ReplaceGuards(fromGuard, toGuard);
+            l.RecalculateSlots(now);
+        }
+        if (_currentEventLocation is { } e)
+        {
+            e.ReplaceGuards(fromGuard, toGuard);
+            e.RecalculateSlots(now);
+        }
+        UpdatePrices();
+        CheckGuardsFX();
+    }
+
+    /// <summary>A mega-booster slot of any live location still works with that guard.</summary>
+    public bool IsMegaBoosterOfGuardActive(int guardId)
+    {
+        foreach (var l in _normalLocations)
+            if (l.IsMegaBoosterOfGuardActive(guardId)) return true;
+        return _currentEventLocation?.IsMegaBoosterOfGuardActive(guardId) ?? false;
     }
 
     public bool IsGuardActive(int id)

@@ -9,7 +9,7 @@ namespace Brimstone.Game.Scenes;
 
 /// <summary>
 /// Assembles the main scene: the camera over the underworld backdrop, the locations with their nine
-/// farm slots each, the heads-up display's controllers, the finger trail and the like heart, the main
+/// farm slots and three guard slots each, the heads-up display's controllers, the finger trail and the like heart, the main
 /// scene controller and the notices.
 /// </summary>
 public static class MainSceneBuilder
@@ -32,6 +32,18 @@ public static class MainSceneBuilder
         (1, LocationType.Normal, "sprites/locations/Location1"),
         (2, LocationType.Normal, "sprites/locations/Location2"),
         (3, LocationType.Event, "sprites/locations/LocationEvent"),
+    };
+
+    /// <summary>Width and height of a guard slot's tap area, in world units.</summary>
+    public const float GuardSlotSize = 2.4f;
+
+    // Each location's guard slots in slot order, above the farm slots: the cloud on the left, the
+    // additional slot on the right and the mega booster between them.
+    private static readonly (GuardController.GuardSlotType Type, Vector2 Position)[] GuardSlots =
+    {
+        (GuardController.GuardSlotType.Normal, new Vector2(-CellSize, GridCentreY + 1.9f * CellSize)),
+        (GuardController.GuardSlotType.Additional, new Vector2(CellSize, GridCentreY + 1.9f * CellSize)),
+        (GuardController.GuardSlotType.MegaBooster, new Vector2(0, GridCentreY + 2f * CellSize)),
     };
 
     /// <summary>The centre of slot <paramref name="slot"/>'s cell: slot 0 bottom-left, rows from the bottom.</summary>
@@ -162,7 +174,31 @@ public static class MainSceneBuilder
             slot._view = view;
             container.slots.Add(slot);
         }
+
+        var guards = go.CreateChild("Guards");
+        for (var i = 0; i < GuardSlots.Length; i++) location._guards.Add(BuildGuardSlot(guards, i));
         return location;
+    }
+
+    private static GuardController BuildGuardSlot(GameObject parent, int slotNumber)
+    {
+        var (type, position) = GuardSlots[slotNumber];
+        var slotObject = parent.CreateChild("Guard" + slotNumber);
+        slotObject.Transform.LocalPosition = position;
+        var emptyCollider = slotObject.AddComponent<BoxCollider2D>();
+        emptyCollider.Size = new Vector2(GuardSlotSize, GuardSlotSize);
+        var guardCollider = slotObject.AddComponent<BoxCollider2D>();
+        guardCollider.Size = new Vector2(GuardSlotSize, GuardSlotSize * 1.25f);
+        BaseGuardView view = type == GuardController.GuardSlotType.MegaBooster
+            ? slotObject.AddComponent<MegaBoosterView>()
+            : slotObject.AddComponent<GuardView>();
+        var guard = slotObject.AddComponent<GuardController>();
+        guard._slotNumber = slotNumber;
+        guard._slotType = type;
+        guard._emptyCollider = emptyCollider;
+        guard._guardCollider = guardCollider;
+        guard._view = view;
+        return guard;
     }
 
     private static GameObject Hidden(GameObject go)

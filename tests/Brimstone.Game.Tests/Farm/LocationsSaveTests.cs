@@ -20,7 +20,7 @@ public sealed class LocationsSaveTests : MainSceneFixture
     }
 
     [Fact]
-    public void The_part_holds_the_normal_locations_in_order_each_with_its_nine_slots_and_no_event_without_one()
+    public void The_part_holds_the_normal_locations_in_order_each_with_its_nine_slots_and_three_empty_guard_slots_and_no_event_without_one()
     {
         StartGame();
         var part = SlotsPart();
@@ -33,7 +33,8 @@ public sealed class LocationsSaveTests : MainSceneFixture
         {
             Assert.Equal(new[] { "slots", "guards", "megaBoosterDay" }, location!.AsObject().Select(p => p.Key));
             Assert.Equal(9, location["slots"]!.AsArray().Count);
-            Assert.Empty(location["guards"]!.AsArray());
+            Assert.Equal(3, location["guards"]!.AsArray().Count);
+            Assert.All(location["guards"]!.AsArray(), g => Assert.Equal("{\"isEmpty\":true,\"id\":0}", g!.ToJsonString()));
             Assert.Equal(0, location["megaBoosterDay"]!.GetValue<int>());
         }
     }

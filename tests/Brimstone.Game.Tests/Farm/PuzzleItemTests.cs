@@ -40,6 +40,19 @@ public sealed class PuzzleItemTests : PuzzleFixture
     }
 
     [Fact]
+    public void A_guard_puzzle_without_a_goods_row_of_its_id_rises_and_reports_its_kind()
+    {
+        // The goods table has no row 17.
+        var puzzle = Guard(GuardId.MegaBoosterNormal);
+        SetPuzzle(puzzle, "Blocked", 0, 1, 2);
+        puzzle.AddOpenedPart(3);
+
+        Assert.Equal(PuzzleLevel.Simple, puzzle.Level);
+        Assert.Equal(new[] { 17 }, _upgrades);
+        Assert.True(Logged("AnalyticsManager SendEventGoodsUnlock 1 MegaBoosterNormal"));
+    }
+
+    [Fact]
     public void A_completed_platinum_set_has_no_next_level_and_saves_and_reads_back_as_platinum()
     {
         var puzzle = Goods(1);
