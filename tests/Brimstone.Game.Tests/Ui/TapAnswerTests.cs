@@ -68,6 +68,25 @@ public sealed class TapAnswerTests : MainSceneFixture
         AssertNoticeShown(Payment.StoreUnavailableTerm);
     }
 
+    [Fact]
+    public void The_daily_torture_the_store_cannot_sell_here_looks_unavailable_and_its_tap_says_so()
+    {
+        StartGame();
+        ProfileManager.Instance.Progress = ProgressStep.UpgradeMarketRainLikes;
+        var window = Windows.Show<Game.Farm.UpgradesWindow>();
+        T.Host.StepSeconds(0.5);
+        window.ShowTab(UpgradeTab.Torture);
+        T.Host.StepSeconds(0.5);
+        var page = window.DailyTorturePage;
+
+        Assert.Equal("Unavailable", page.priceText.Text);
+        Assert.True(page.buyFace.Unavailable);
+        Assert.Equal(page.buyFace.DisabledColor, page.priceText.Color);
+
+        Tap(page.buyFace.GameObject);
+        AssertNoticeShown(Payment.StoreUnavailableTerm);
+    }
+
     [Theory]
     [InlineData("log-in", SocialInterface.LoginUnavailableTerm)]
     [InlineData("restore purchases", Payment.RestoreUnavailableTerm)]

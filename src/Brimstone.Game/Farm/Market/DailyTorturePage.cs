@@ -23,6 +23,8 @@ public sealed class DailyTorturePage : Component
     public Label descriptionText = null!;
     public Label priceText = null!;
     public HUDButton buyButton = null!;
+    /// <summary>The buy button's face, greyed while the store cannot sell the offer.</summary>
+    public UIButton buyFace = null!;
     public Sprite? shopClosedSprite;
 
     private InAppLot? _inAppLot;
@@ -77,6 +79,8 @@ public sealed class DailyTorturePage : Component
         _inAppLot = GameData.Instance.inAppLotsData.GetLot(Helper.DailyTortureInAppId);
         var price = _inAppLot is { } lot ? Payment.Instance.GetInappLocalizedPrice(lot.ItemId) : "";
         priceText.Text = string.IsNullOrEmpty(price) ? ScriptLocalization.Get(UpgradeItemUI.NoPriceTerm) : price;
+        // Its tap still says why nothing can be bought.
+        buyFace.Unavailable = string.IsNullOrEmpty(price);
         buyButton.ResetToShow();
     }
 
@@ -149,10 +153,11 @@ public sealed class DailyTorturePage : Component
         WindowStyle.Place(page.descriptionText.RectTransform, new Vector2(0.5f, 0), new Vector2(820, 110), new Vector2(0, 320));
         page.shopClosedSprite = PackageSprites.Get("sprites/market/ShopClosed");
 
-        var (buyRoot, button, label) = WindowStyle.Button(root, "BuyButton", "", WindowStyle.Skin.button, WindowStyle.Lava, WindowStyle.LavaDark);
+        var (buyRoot, button, label) = WindowStyle.UIButton(root, "BuyButton", "", WindowStyle.Skin.button, WindowStyle.Lava, WindowStyle.LavaDark);
         WindowStyle.Place(buyRoot, new Vector2(0.5f, 0), new Vector2(520, WindowStyle.ButtonHeight), new Vector2(0, 170));
         button.OnClick.AddListener(page.OnBuyButton);
         page.priceText = label;
+        page.buyFace = button;
         var hud = buyRoot.GameObject.AddComponent<HUDButtonWithText>();
         hud.UpdateInfo([null, button, null]);
         hud.UpdateInfo([buyRoot.GameObject.AddComponent<CanvasGroup>()]);
