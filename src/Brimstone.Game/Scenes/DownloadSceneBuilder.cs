@@ -101,8 +101,8 @@ public static class DownloadSceneBuilder
         Place(frame.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(880, 620));
         frame.CornerRadius = 48;
 
-        var message = Text(frame.GameObject, "Message", font, 50, Bone,
-            "A new version of the game is out.\nUpdate it to keep playing.");
+        // Its texts are set when it is shown, in the player's language.
+        var message = Text(frame.GameObject, "Message", font, 50, Bone, "");
         message.RectTransform.Stretch(60, 240, 60, 60);
         message.WordWrap = true;
 
@@ -116,10 +116,13 @@ public static class DownloadSceneBuilder
         buttonImage.RaycastTarget = true;
         var button = buttonImage.AddComponent<Button>();
         button.TargetGraphic = buttonImage;
-        Text(buttonImage.GameObject, "Label", bold, 56, Bone, "Update").RectTransform.Stretch();
+        var buttonLabel = Text(buttonImage.GameObject, "Label", bold, 56, Bone, "");
+        buttonLabel.RectTransform.Stretch(20, 10, 20, 10);
 
         var window = shade.AddComponent<ForceUpdateWindow>();
         window.storeButton = button;
+        window.message = message;
+        window.buttonLabel = buttonLabel;
         shade.GameObject.SetActive(false);
         return shade.GameObject;
     }

@@ -154,6 +154,19 @@ public sealed class StartUpTests : IDisposable
         Assert.DoesNotContain("LOADING FAILED!", LogLines());
     }
 
+    [Theory]
+    [InlineData("English", "Update", "A new version")]
+    [InlineData("Russian", "Обновить", "Вышла новая")]
+    public void The_forced_update_screen_speaks_the_current_language(string language, string button, string message)
+    {
+        using var server = new LoopbackServer((ctx, _) => LoopbackServer.Reply(ctx, 200, "false"));
+        Start(server.Url("/"), beforeFirstFrame: () => _t.Engine.Localization.SetLanguage(language));
+        Assert.True(Host.StepUntilReal(() => ForceUpdateShown, TimeSpan.FromSeconds(20)));
+        Host.Step(2);
+        Assert.True(Host.Renderer.HasText(button));
+        Assert.True(Host.Renderer.HasText(message));
+    }
+
     [Fact]
     public void A_late_version_reply_lets_the_main_scene_load_in_the_next_frames()
     {

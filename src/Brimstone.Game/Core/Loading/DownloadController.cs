@@ -53,11 +53,6 @@ public sealed class DownloadController : Component
     /// <summary>Set by the scene's builder when the package's fonts cannot be read: the game goes no further.</summary>
     public Exception? fontFault;
 
-    public const string PackageFailureTerm = "LoadingFailed/Package";
-    public const string DataFolderFailureTerm = "LoadingFailed/DataFolder";
-    // For when the localisation itself cannot be read, or the font at hand cannot draw it.
-    private const string PackageFailureText = "The game data could not be read.\nPlease reinstall the game.";
-    private const string DataFolderFailureText = "The game cannot write to its data folder:\n{0}\nMake sure it is a folder you may write to, then start the game again.";
 
     private readonly List<BaseGameData> _gamedata = new();
     private readonly List<IDataStorage> _storages = new();
@@ -268,22 +263,9 @@ public sealed class DownloadController : Component
         if (_failureShown) return;
         _failureShown = true;
         EngineLog.Error("LOADING FAILED!");
-        loadingFailedText.Text = FailureText();
+        if (_failedDataFolder is { } folder) LoadingScreenTexts.Show(loadingFailedText, LoadingScreenTexts.DataFolderFailureTerm, folder);
+        else LoadingScreenTexts.Show(loadingFailedText, LoadingScreenTexts.PackageFailureTerm);
         loadingFailedText.GameObject.SetActive(true);
-    }
-
-    private string FailureText()
-    {
-        var folder = _failedDataFolder;
-        string? text = null;
-        // The font of last resort draws no other alphabet than the fallback's.
-        if (loadingFailedText.Font is not { IsBuiltIn: true })
-        {
-            try { text = folder is null ? ScriptLocalization.Get(PackageFailureTerm) : ScriptLocalization.Format(DataFolderFailureTerm, folder); }
-            catch (Exception e) { EngineLog.Warning("The failure message cannot be looked up: " + e.Message); }
-        }
-        if (!string.IsNullOrEmpty(text)) return text;
-        return folder is null ? PackageFailureText : string.Format(CultureInfo.InvariantCulture, DataFolderFailureText, folder);
     }
 
     /// <summary>Runs a start step over frames; an exception ends the loading as a failure, never as a hang.</summary>

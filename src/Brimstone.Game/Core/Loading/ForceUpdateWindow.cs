@@ -4,12 +4,20 @@ using Brimstone.Game.Core.Ui;
 
 namespace Brimstone.Game.Core.Loading;
 
-/// <summary>The store button of the forced-update screen.</summary>
+/// <summary>The forced-update screen: its texts, said in the player's language when shown, and its store button.</summary>
 public sealed class ForceUpdateWindow : Component
 {
     public Button storeButton = null!;
+    public Label message = null!;
+    public Label buttonLabel = null!;
 
     protected override void Awake() => storeButton.OnClick.AddListener(ToShop);
+
+    protected override void OnEnable()
+    {
+        LoadingScreenTexts.Show(message, LoadingScreenTexts.ForceUpdateMessageTerm);
+        LoadingScreenTexts.Show(buttonLabel, LoadingScreenTexts.ForceUpdateButtonTerm);
+    }
 
     /// <summary>Opens the app's page in the store.</summary>
     public void ToShop()
