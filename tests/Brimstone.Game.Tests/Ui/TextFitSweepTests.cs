@@ -67,7 +67,12 @@ public sealed class TextFitSweepTests : MainSceneFixture
         yield return ("CollectCropWindow", () => Show<CollectCropWindow>());
         yield return ("FinishCollectCropWindow", () => Show<FinishCollectCropWindow>());
         foreach (var tab in Enum.GetValues<PuzzleWindowTab>())
-            yield return ("PuzzlesWindow, " + tab, () => Show<global::Brimstone.Game.Farm.PuzzlesWindow>(w => T.Host.Tap(w.GetTabButton(tab).GameObject)));
+            yield return ("PuzzlesWindow, " + tab, () => Show<global::Brimstone.Game.Farm.PuzzlesWindow>(w =>
+            {
+                T.Host.StepSeconds(0.5);
+                T.Host.Tap(w.GetTabButton(tab).GameObject);
+                Assert.Equal(tab, w.SelectedTab);
+            }));
         yield return ("GetPuzzlePartWindow", () =>
         {
             Puzzles.AddBox(AddBoxState.Reward, [BoxType.Gem, 2], true);
