@@ -6,6 +6,7 @@ using Brimstone.Game.Core.Profile;
 using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Core.Ui;
 using Brimstone.Game.Farm;
+using Brimstone.Game.Features;
 using Brimstone.Game.MainScreen;
 
 namespace Brimstone.Game.Tests.Farm;
@@ -35,6 +36,16 @@ public sealed class PuzzleWindowTests : MainSceneFixture
         return Assert.IsType<PuzzlesWindow>(Assert.Single(Windows.ShownWindows));
     }
 
+    /// <summary>Taps the Boxes tab: its first row opens the held boxes.</summary>
+    private UpgradeItemUI OpenRow(PuzzlesWindow window)
+    {
+        T.Host.Tap(window.GetBoxTabButton().GameObject);
+        T.Host.Step();
+        var open = window.BoxLots.Items[0];
+        Assert.Equal(BoxType.Open, open.BoxInfo!.Type);
+        return open;
+    }
+
     /// <summary>Steps until the clip playing now has ended.</summary>
     private void PlayToEnd(GetPuzzlePartWindow reveal) =>
         Assert.True(T.Host.StepUntil(() => !reveal.AnimationNow, 400));
@@ -50,8 +61,9 @@ public sealed class PuzzleWindowTests : MainSceneFixture
     {
         StartWithPuzzles(gemBoxes: 2);
         var window = OpenPuzzlesWindow();
-        Assert.Equal("Boxes left: 2", window.BoxesText.Text);
-        T.Host.Tap(window.OpenBoxButton.GameObject);
+        var open = OpenRow(window);
+        Assert.Equal("2", open._counterText.Text);
+        T.Host.Tap(open._onClickObj);
 
         var reveal = Reveal;
         Assert.Equal(1, Puzzles.GetBoxCount());
@@ -347,5 +359,137 @@ public sealed class PuzzleWindowTests : MainSceneFixture
         view.UpdateBonusText(factor);
         Assert.Equal(text is not null, view.BonusObject.ActiveSelf);
         if (text is not null) Assert.Equal(text, view.BonusText.Text);
+    }
+
+    [Fact]
+    public void Each_tab_shows_its_own_page_the_boxes_tab_the_box_table_led_by_the_open_row_and_the_guards_tab_the_guard_puzzles()
+    {
+        StartWithPuzzles(gemBoxes: 0);
+        var window = OpenPuzzlesWindow();
+        void Shows(PuzzleWindowTab tab) =>
+            Assert.All(Enum.GetValues<PuzzleWindowTab>(), t => Assert.Equal(t == tab, window.GetTabPage(t).ActiveSelf));
+        Shows(PuzzleWindowTab.Puzzles);
+
+        var actions = new List<TutorialAction>();
+        TutorialManager.Instance.ActionReported += actions.Add;
+        T.Host.Tap(window.GetBoxTabButton().GameObject);
+        T.Host.Step();
+        Shows(PuzzleWindowTab.Boxes);
+        Assert.Equal(PuzzleWindowTab.Boxes, window.SelectedTab);
+        Assert.Equal([TutorialAction.ClickBoxTabButton], actions);
+        Assert.Equal(GameData.Instance.boxData.Boxes, window.BoxLots.Data);
+        var open = window.BoxLots.Items[0];
+        Assert.Equal(BoxType.Open, open.BoxInfo!.Type);
+        Assert.Same(open.TutorialButton, window.TutorialOpenBoxButton);
+        Assert.Same(open._onClickObj, window.TutorialOpenBoxFrame);
+        Assert.Equal(["Your Chests", "Gold Chest", "Gem Chest", "Gem Chest", "Super Chest", "Guard Chest", "Warlord Chest"],
+            window.BoxLots.Items.Select(i => i.titleText.Text));
+        Assert.Equal(["Open", "2,5 K", "30", "120", "80", "60", "150"], window.BoxLots.Items.Select(i => i.priceText.Text));
+
+        // A completed tutorial hears of the tab no more.
+        ProfileManager.Instance.TutorialState = TutorialStep.Completed;
+        T.Host.Tap(window.GetTabButton(PuzzleWindowTab.Guards).GameObject);
+        T.Host.Tap(window.GetBoxTabButton().GameObject);
+        Assert.Single(actions);
+        TutorialManager.Instance.ActionReported -= actions.Add;
+    }
+
+    [Fact]
+    public void The_guards_tab_lists_the_guard_puzzles_of_the_location_with_their_levels_names_pictures_and_counters()
+    {
+        StartWithPuzzles(gemBoxes: 0);
+        var guards = Puzzles.GetAllGuardPuzzlesForCollection(LocationType.Normal, EventController.Instance.EventSetup.setupId);
+        var zeus = guards.Single(p => p.GuardData!.guardId == GuardId.Zeus);
+        zeus.Deserialize(new System.Text.Json.Nodes.JsonObject { ["curLevel"] = "Silver", ["nextLevel"] = "Gold", ["openedParts"] = new System.Text.Json.Nodes.JsonArray(1, 4) });
+        var window = OpenPuzzlesWindow();
+        T.Host.Tap(window.GetTabButton(PuzzleWindowTab.Guards).GameObject);
+        T.Host.Step();
+        Assert.True(window.GetTabPage(PuzzleWindowTab.Guards).ActiveSelf);
+
+        var items = window.GuardListView.Items;
+        Assert.Equal(guards, items.Select(i => i.Item));
+        Assert.Contains(guards, p => p.GuardData!.worksAtLocation == LocationType.Any);
+        Assert.DoesNotContain(guards, p => p.GuardData!.guardType == PuzzleGrade.MegaBooster);
+        foreach (var item in items)
+        {
+            var guard = item.Item!.GuardData!;
+            Assert.Equal(PuzzleItemView.LevelColor(item.Item.Level), item.View.Frame.Color);
+            Assert.Equal(ScriptLocalization.Get("Guards/Guard" + guard.guardId + "Title"), item.NameText!.Text);
+            // The puzzle picture of the guard; drawn plain while the package has none.
+            var picture = PackageSprites.Get(guard.puzzleSprite);
+            Assert.Same(picture, item.View.Icon.Sprite);
+            Assert.Equal(picture is not null, item.View.Icon.Enabled);
+        }
+        Assert.Equal("Imp Sentry", items.Single(i => i.Item!.GuardData!.guardId == GuardId.Basic).NameText!.Text);
+
+        var zeusView = items.Single(i => i.Item == zeus).View;
+        Assert.Equal(PuzzleItemView.LevelColor(PuzzleLevel.Silver), zeusView.Frame.Color);
+        Assert.Equal(3, zeusView.TopGroup.Side);
+        Assert.Equal($"+{zeus.GetParameter()}%", zeusView.BonusText.Text);
+        var reached = new[] { PuzzleLevel.Simple, PuzzleLevel.Bronze, PuzzleLevel.Silver, PuzzleLevel.Gold, PuzzleLevel.Platinum }
+            .Select(l => $"{Puzzles.GetPuzzleCount(l, PuzzleType.Guard)}/{guards.Count}");
+        Assert.Equal(reached, window.GuardsCountersText.Select(l => l.Text));
+        Assert.Equal($"1/{guards.Count}", window.GuardsCountersText[2].Text);
+    }
+
+    public static TheoryData<BoxType, ResourceType, bool> BoxPurchases => new()
+    {
+        { BoxType.Gold, ResourceType.Gold, true },
+        { BoxType.Gem, ResourceType.Gems, true },
+        { BoxType.Gold, ResourceType.Gold, false },
+        { BoxType.Gem, ResourceType.Gems, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoxPurchases))]
+    public void A_box_bought_on_the_boxes_tab_is_charged_and_held_and_without_the_price_nothing_is_charged(BoxType type, ResourceType resource, bool enough)
+    {
+        StartWithPuzzles(gemBoxes: 0);
+        var wallet = UserResources.Instance;
+        var window = OpenPuzzlesWindow();
+        var open = OpenRow(window);
+        var row = window.BoxLots.Items.First(i => i.BoxInfo!.Type == type);
+        var box = row.BoxInfo!;
+        var price = resource == ResourceType.Gems ? new InfInt(box.PriceGems) : box.Price;
+        wallet.SetValue(resource, enough ? price + new InfInt(7) : price - new InfInt(1), false);
+        window.OnBoxCountChanged();
+
+        T.Host.Tap(row._onClickObj);
+        T.Host.Step();
+        if (enough)
+        {
+            Assert.Equal(new InfInt(7), wallet.GetValue(resource));
+            Assert.Equal(box.Count, Puzzles.GetBoxCount());
+            Assert.Equal(box.Count.ToString(), open._counterText.Text);
+            Assert.True(open._button.Interactable);
+            // Each gold box costs more than the one before, and its row says so.
+            Assert.Equal(type == BoxType.Gold, box.Price > price);
+            if (type == BoxType.Gold) Assert.Equal(box.Price.ToString(), row.priceText.Text);
+        }
+        else
+        {
+            Assert.Equal(price - new InfInt(1), wallet.GetValue(resource));
+            Assert.Equal(0, Puzzles.GetBoxCount());
+            Assert.False(open._button.Interactable);
+            // Short of gold the row cannot be pressed; short of gems the press leads to the not-enough window.
+            Assert.Equal(resource == ResourceType.Gems, row._button.Interactable);
+            if (resource == ResourceType.Gems) Assert.IsType<NotEnoughWindow>(Windows.ShownWindows[^1]);
+        }
+    }
+
+    [Fact]
+    public void Opening_from_the_open_row_plays_the_box_and_the_row_counts_what_is_left_once_the_reveal_closes()
+    {
+        StartWithPuzzles(gemBoxes: 2);
+        var window = OpenPuzzlesWindow();
+        var open = OpenRow(window);
+        T.Host.Tap(window.TutorialOpenBoxFrame!);
+        var reveal = Reveal;
+        Assert.Equal(1, Puzzles.GetBoxCount());
+        PlayToEnd(reveal);
+        reveal.OnClickCloseButton();
+        Assert.Same(window, Assert.Single(Windows.ShownWindows));
+        Assert.Equal("1", open._counterText.Text);
+        Assert.Equal(PuzzleWindowTab.Boxes, window.SelectedTab);
     }
 }

@@ -60,13 +60,19 @@ public sealed class TextFitSweepTests : MainSceneFixture
         yield return ("WaitWindow", () => Show<WaitWindow>());
         yield return ("DialogueWindow", () => Show<DialogueWindow>(w => w.SetupWindow(null, ScriptLocalization.Get(SettingsWindow.TitleTerm),
             ScriptLocalization.Get("NotEnough/Message"), ScriptLocalization.Get(LocationsUnlockWindow.ButtonTerm),
-            ScriptLocalization.Get(global::Brimstone.Game.Farm.PuzzlesWindow.OpenBoxTerm))));
+            ScriptLocalization.Get(UpgradeItemUI.BoxOpenButtonTerm))));
         yield return ("NotEnoughWindow", () => Show<NotEnoughWindow>());
         yield return ("UpgradeSlotForVideoWindow", () => Show<UpgradeSlotForVideoWindow>(w => w.Setup(25, null)));
         yield return ("BuySlotWindowNew", () => Show<BuySlotWindowNew>(w => w.UpdateInfo(GoodsFor(7), 7, 0)));
         yield return ("CollectCropWindow", () => Show<CollectCropWindow>());
         yield return ("FinishCollectCropWindow", () => Show<FinishCollectCropWindow>());
-        yield return ("PuzzlesWindow", () => Show<global::Brimstone.Game.Farm.PuzzlesWindow>());
+        foreach (var tab in Enum.GetValues<PuzzleWindowTab>())
+            yield return ("PuzzlesWindow, " + tab, () => Show<global::Brimstone.Game.Farm.PuzzlesWindow>(w =>
+            {
+                T.Host.StepSeconds(0.5);
+                T.Host.Tap(w.GetTabButton(tab).GameObject);
+                Assert.Equal(tab, w.SelectedTab);
+            }));
         yield return ("GetPuzzlePartWindow", () =>
         {
             Puzzles.AddBox(AddBoxState.Reward, [BoxType.Gem, 2], true);
@@ -184,20 +190,28 @@ public sealed class TextFitSweepTests : MainSceneFixture
         T.Host.StepSeconds(0.5);
         T.Host.Tap(MainUIController.Instance!._puzzlesButton.GameObject);
         T.Host.StepSeconds(1);
-        var window = Assert.Single(Windows.ShownWindows);
+        var window = Assert.IsType<global::Brimstone.Game.Farm.PuzzlesWindow>(Assert.Single(Windows.ShownWindows));
 
         static bool Cyrillic(string text) => text.Any(c => c is >= '\u0400' and <= '\u04FF');
         static bool Latin(string text) => text.Any(c => c is >= 'A' and <= 'Z' or >= 'a' and <= 'z');
         Func<string, bool> Of(string language) => language == "Russian" ? Cyrillic : Latin;
-        var before = DrawnTexts(window.GameObject);
-        Assert.Contains(before, t => Of(from)(t));
+        // Each tab in turn, the language switching back and forth while it is shown.
+        var (now, next) = (from, to);
+        foreach (var tab in Enum.GetValues<PuzzleWindowTab>())
+        {
+            T.Host.Tap(window.GetTabButton(tab).GameObject);
+            T.Host.Step();
+            Assert.Equal(tab, window.SelectedTab);
+            Assert.Contains(DrawnTexts(window.GameObject), t => Of(now)(t));
 
-        ProfileManager.Instance.ChangeGameLanguage(to);
-        T.Host.Step();
-        var after = DrawnTexts(window.GameObject);
-        Assert.Contains(after, t => Of(to)(t));
-        Assert.DoesNotContain(after, t => Of(from)(t));
-        // The box count is still the one held, in the new words.
-        Assert.Equal(ScriptLocalization.Format(GetPuzzlePartWindow.BoxesLeftTerm, 3), ((global::Brimstone.Game.Farm.PuzzlesWindow)window).BoxesText.Text);
+            ProfileManager.Instance.ChangeGameLanguage(next);
+            T.Host.Step();
+            var after = DrawnTexts(window.GameObject);
+            Assert.Contains(after, t => Of(next)(t));
+            Assert.DoesNotContain(after, t => Of(now)(t));
+            (now, next) = (next, now);
+        }
+        // The open row still counts the boxes held.
+        Assert.Equal("3", window.BoxLots.Items[0]._counterText.Text);
     }
 }

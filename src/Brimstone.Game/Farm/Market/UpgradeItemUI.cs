@@ -607,7 +607,7 @@ public sealed class UpgradeItemUI : Component
 
         // The held-boxes count on the icon's corner.
         var counter = WindowStyle.Frame(root, "Counter", null, WindowStyle.Ember, WindowStyle.Bone, 32);
-        WindowStyle.Place(counter.RectTransform, new Vector2(0, 1), new Vector2(72, 64), new Vector2(196, -52));
+        WindowStyle.Place(counter.RectTransform, new Vector2(0, 1), new Vector2(72, 64), new Vector2(178, -52));
         item._counterObj = counter.GameObject;
         item._counterText = WindowStyle.Text(counter.GameObject, "Count", "", 36, WindowStyle.Bone, bold: true);
         item._counterText.WordWrap = false;

@@ -41,9 +41,7 @@ public sealed class PuzzleItemComponent : Component
         _view.UpdateInfo(item, forGuardShowPuzzleSprite);
         if (_nameText is not null)
         {
-            // Goods names are terms; a guard is named by its id in every language.
-            _nameTerm!.SetTerm(item.GoodsData?.Name ?? "");
-            if (item.GoodsData is null) _nameText.Text = item.GuardData!.guardId.ToString();
+            _nameTerm!.SetTerm(item.GoodsData?.Name ?? "Guards/Guard" + item.GuardData!.guardId + "Title");
         }
         if (!showMarkedNotifier || _uiNotifier is null) return;
         _changesNotifier ??= new ChangesNotifier();

@@ -67,8 +67,8 @@ public sealed class PuzzleItemView
         foreach (var cover in _partsBlocked) cover.GameObject.SetActive(true);
         _bonusObject.SetActive(false);
 
-        // Guards carry no pictures in this build: their puzzles are drawn without one.
-        _goodsIcon.Sprite = item.GoodsData is { } goods ? SpriteConfig.Instance.GetGoodsPuzzleIcon(goods.Icon) : null;
+        _goodsIcon.Sprite = item.GuardData is { } guard ? GuardPicture(forGuardShowPuzzleSprite ? guard.puzzleSprite : guard.bigSprite)
+            : item.GoodsData is { } goods ? SpriteConfig.Instance.GetGoodsPuzzleIcon(goods.Icon) : null;
         _goodsIcon.Enabled = _goodsIcon.Sprite is not null;
         _frame.Color = LevelColor(item.Level);
 
@@ -127,6 +127,9 @@ public sealed class PuzzleItemView
         // A factor of exactly 100 keeps whatever the label held.
         else if (goldMultiplier <= 99) _bonusText.Text = string.Format("+{0}%", 100 * goldMultiplier - 100);
     }
+
+    // A guard kind authored without a picture is drawn plain, as one whose picture the package lacks.
+    private static Sprite? GuardPicture(string name) => name.Length > 0 ? PackageSprites.Get(name) : null;
 
     private void ShowOpenedOnly(int group, Image[] parts, IReadOnlyList<int> opened, PartLook look)
     {

@@ -18,6 +18,7 @@ public sealed class PuzzleListView : Component
     private RectTransform _contentRect = null!;
     private float _tileSize;
     private float _width;
+    private bool _guardPictures;
     private int _count;
 
     /// <summary>The items that show a puzzle, in list order.</summary>
@@ -32,14 +33,12 @@ public sealed class PuzzleListView : Component
             if (i == _items.Count) _items.Add(NewItem(i));
             var component = _items[i];
             component.GameObject.SetActive(true);
-            SetData(component, puzzles[i]);
+            component.SetData(puzzles[i], _guardPictures, true);
         }
         for (var i = puzzles.Count; i < _items.Count; i++) _items[i].GameObject.SetActive(false);
         var rows = (puzzles.Count + Columns - 1) / Columns;
         _contentRect.SizeDelta = new Vector2(0, rows * (TileHeight + Spacing) + Spacing);
     }
-
-    public static void SetData(PuzzleItemComponent component, PuzzleItem item) => component.SetData(item, false, true);
 
     /// <summary>Back to the top of the list.</summary>
     public void ScrollToFirst() => _scroll.VerticalNormalizedPosition = 1;
@@ -57,8 +56,11 @@ public sealed class PuzzleListView : Component
         return item;
     }
 
-    /// <summary>Builds the list filling <paramref name="parent"/>'s rectangle of <paramref name="width"/> units, with tiles of <paramref name="tileSize"/>.</summary>
-    internal static PuzzleListView Build(GameObject parent, float width, float tileSize)
+    /// <summary>
+    /// Builds the list filling <paramref name="parent"/>'s rectangle of <paramref name="width"/> units, with tiles of
+    /// <paramref name="tileSize"/>; with <paramref name="guardPictures"/> a guard is drawn by its puzzle picture.
+    /// </summary>
+    internal static PuzzleListView Build(GameObject parent, float width, float tileSize, bool guardPictures)
     {
         var (viewport, content, scroll) = WindowStyle.VerticalScroll(parent, "PuzzleList");
         var list = viewport.AddComponent<PuzzleListView>();
@@ -66,6 +68,7 @@ public sealed class PuzzleListView : Component
         list._contentRect = content;
         list._tileSize = tileSize;
         list._width = width;
+        list._guardPictures = guardPictures;
         return list;
     }
 }
