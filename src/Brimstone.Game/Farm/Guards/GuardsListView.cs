@@ -69,9 +69,9 @@ public sealed class GuardsItemUI : Component
     public const string DurationTerm = "Guards/GuardTime";
     public const string NotCollectedTerm = "Guards/NotCollected";
     public const string SummonTerm = "Guards/Summon";
-    public static readonly Vector2 Size = new(880, 326);
-    public static readonly Vector2 SizeWithButton = new(880, 410);
-    private const float PuzzleSize = 250;
+    public static readonly Vector2 Size = new(880, 300);
+    public static readonly Vector2 SizeWithButton = new(880, 424);
+    private const float PuzzleSize = 240;
 
     public PuzzleItemComponent puzzleItem = null!;
     public GameObject stateCollected = null!;
@@ -150,7 +150,7 @@ public sealed class GuardsItemUI : Component
         top.SizeDelta = new Vector2(0, Size.Y);
         top.AnchoredPosition = Vector2.Zero;
         item.puzzleItem = PuzzleItemComponent.Build(top.GameObject, "Puzzle", PuzzleSize, listItem: false);
-        WindowStyle.Place(item.puzzleItem.GameObject.GetComponent<RectTransform>()!, new Vector2(0, 0.5f), new Vector2(PuzzleSize), new Vector2(38 + PuzzleSize / 2, 0));
+        WindowStyle.Place(item.puzzleItem.GameObject.GetComponent<RectTransform>()!, new Vector2(0, 0.5f), new Vector2(PuzzleSize), new Vector2(36 + PuzzleSize / 2, 0));
 
         const float textLeft = PuzzleSize + 76, textRight = 36;
         item.stateCollected = top.GameObject.CreateUiChild("Collected");
@@ -174,7 +174,8 @@ public sealed class GuardsItemUI : Component
         notCollected.AddComponent<LocalizedLabel>().SetTerm(NotCollectedTerm);
 
         var (buttonRoot, summon, summonLabel) = WindowStyle.UIButton(root, "SummonButton", "", WindowStyle.Skin.button, WindowStyle.Lava, WindowStyle.LavaDark);
-        WindowStyle.Place(buttonRoot, new Vector2(0.5f, 0), new Vector2(520, 112), new Vector2(0, 80));
+        // Under the upper part, in the room the taller row makes.
+        WindowStyle.Place(buttonRoot, new Vector2(0.5f, 0), new Vector2(520, 104), new Vector2(0, 64));
         summonLabel.FontSize = 48;
         summonLabel.AddComponent<LocalizedLabel>().SetTerm(SummonTerm);
         WindowStyle.FaceIcon(summon, summonLabel, SpriteConfig.Instance.priceIcons.videoAd, 80);
