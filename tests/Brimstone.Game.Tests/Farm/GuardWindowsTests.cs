@@ -10,7 +10,7 @@ using Brimstone.Game.Tests.Services;
 
 namespace Brimstone.Game.Tests.Farm;
 
-/// <summary>The guard slots' taps and their windows through the real main scene: hiring, the working guard up close, and the mega booster's offer.</summary>
+/// <summary>The guard slots' taps and their windows through the real main scene: hiring, the working guard up close, the mega booster's offer and its sparks.</summary>
 public sealed class GuardWindowsTests : GuardFixture
 {
     private const int MegaSlot = 2;
@@ -254,5 +254,30 @@ public sealed class GuardWindowsTests : GuardFixture
         T.Host.StepSeconds(1);
         Assert.True(TapSlot<MegaBoostWindow>(MegaSlot).IsFree);
         Assert.Empty(T.Host.Exceptions);
+    }
+
+    [Fact]
+    public void The_sparks_rise_while_the_current_locations_booster_works_faster_and_denser_with_each_level_and_stop_when_it_runs_out()
+    {
+        Start();
+        SetMegaBoostVariant("Progressive");
+        UserResources.Instance.SetValue(ResourceType.Gems, new InfInt(1000), true);
+        var fx = Locations._megaboosterFX.GetComponent<MegaBoostFx>()!;
+        Assert.False(fx.GameObject.ActiveInHierarchy);
+
+        var rates = new List<(float Rate, float MinY, float MaxY)>();
+        for (var i = 0; i < 3; i++)
+        {
+            MegaBoost.ActivateOrExtendMegaBooster(0, forFree: i == 0);
+            rates.Add((fx.particles.EmissionRate, fx.particles.VelocityMin.Y, fx.particles.VelocityMax.Y));
+        }
+        Assert.Equal([(6f, 6f, 8f), (8f, 8f, 10f), (10f, 10f, 12f)], rates);
+        T.Host.StepSeconds(1);
+        Assert.True(fx.GameObject.ActiveInHierarchy);
+        Assert.True(fx.particles.ParticleCount > 0);
+
+        Wait(TimeSpan.FromHours(3.1));
+        T.Host.StepSeconds(4);
+        Assert.False(fx.GameObject.ActiveInHierarchy);
     }
 }
