@@ -109,8 +109,7 @@ public sealed class GuardsWindow : BaseWindow
         var window = root.AddComponent<GuardsWindow>();
         window.BuildFrame(new Vector2(PanelWidth, PanelHeight), "", closeButton: true).AddComponent<LocalizedLabel>().SetTerm(TitleTerm);
         // The window binds its close button only while shown, for the tutorial's sake.
-        window._tutorialCloseButton = window._closeImage!.GetComponent<UiButton>()!;
-        window._tutorialCloseButton.OnClick.RemoveAllListeners();
+        window._tutorialCloseButton = window.UnboundCloseButton();
         var listArea = window._content!.GameObject.CreateUiChild("ListArea").GetComponent<RectTransform>()!;
         listArea.Stretch();
         window._guardsListView = GuardsListView.Build(listArea.GameObject);

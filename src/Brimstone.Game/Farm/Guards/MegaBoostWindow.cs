@@ -190,8 +190,7 @@ public sealed class MegaBoostWindow : BaseWindow
         var window = root.AddComponent<MegaBoostWindow>();
         window.BuildFrame(new Vector2(PanelWidth, PanelHeight), "", closeButton: true).AddComponent<LocalizedLabel>().SetTerm(TitleTerm);
         // Bound while shown only: hiding the window unbinds both buttons.
-        window.closeButton = window._closeImage!.GetComponent<UiButton>()!;
-        window.closeButton.OnClick.RemoveAllListeners();
+        window.closeButton = window.UnboundCloseButton();
         var content = window._content!.GameObject;
         const float width = PanelWidth - 112;
 
