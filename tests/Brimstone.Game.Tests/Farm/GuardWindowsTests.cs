@@ -2,6 +2,7 @@ using Brimstone.Engine;
 using Brimstone.Game.Core;
 using Brimstone.Game.Core.Behaviors;
 using Brimstone.Game.Core.Configs;
+using Brimstone.Game.Core.Profile;
 using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Core.Ui;
 using Brimstone.Game.Farm;
@@ -28,7 +29,7 @@ public sealed class GuardWindowsTests : GuardFixture
     private TWindow TapSlot<TWindow>(int slot) where TWindow : BaseWindow
     {
         T.Host.Tap(GuardSlot(0, slot).GameObject);
-        var window = Assert.IsType<TWindow>(Assert.Single(Windows.ShownWindows));
+        var window = Assert.IsAssignableFrom<TWindow>(Assert.Single(Windows.ShownWindows));
         T.Host.StepSeconds(0.5);
         return window;
     }
@@ -163,6 +164,45 @@ public sealed class GuardWindowsTests : GuardFixture
         Assert.True(guard.Model.IsEmpty);
         Assert.Equal(income, plot.GetIncome());
         Assert.Empty(Windows.ShownWindows);
+    }
+
+    [Fact]
+    public void The_guard_up_close_closes_when_its_time_runs_out_while_shown()
+    {
+        Start();
+        Hire(GuardsConfig.GetById(GuardId.Basic)!);
+        var window = TapSlot<CloudWindow>(0);
+
+        Wait(TimeSpan.FromHours(4));
+        T.Host.StepSeconds(1);
+
+        Assert.DoesNotContain(window, Windows.ShownWindows);
+        Assert.Empty(T.Host.Exceptions);
+    }
+
+    [Theory]
+    [InlineData(nameof(GuardsWindow))]
+    [InlineData(nameof(CloudWindow))]
+    [InlineData(nameof(MegaBoostWindow))]
+    public void An_open_guard_window_follows_a_change_of_language(string name)
+    {
+        Start();
+        SetMegaBoostVariant("Progressive");
+        SetGuardLevel(GuardId.Zeus, PuzzleLevel.Simple);
+        if (name == nameof(CloudWindow)) Hire(GuardsConfig.GetById(GuardId.Zeus)!);
+        var window = TapSlot<BaseWindow>(name == nameof(MegaBoostWindow) ? MegaSlot : 0);
+        Assert.Equal(name, window.GetType().Name);
+        var labels = new List<Label>();
+        window.GameObject.GetComponentsInChildren(labels);
+
+        static bool Cyrillic(string text) => text.Any(c => c is >= '\u0400' and <= '\u04FF');
+        Assert.DoesNotContain(labels, l => l.Enabled && l.GameObject.ActiveInHierarchy && Cyrillic(l.Text));
+        ProfileManager.Instance.ChangeGameLanguage("Russian");
+        T.Host.Step();
+        // Every worded label now reads Russian; names, numbers, times and the guard's picture-less marks stay as they are.
+        var worded = labels.Where(l => l.Enabled && l.GameObject.ActiveInHierarchy && l.Text.Count(char.IsLetter) > 2).ToList();
+        Assert.NotEmpty(worded);
+        Assert.All(worded, l => Assert.True(Cyrillic(l.Text), l.GameObject.Name + ": " + l.Text));
     }
 
     [Fact]

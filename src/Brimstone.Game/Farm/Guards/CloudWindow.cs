@@ -114,13 +114,22 @@ public sealed class CloudWindow : BaseWindow
 
     protected override void Update()
     {
-        if (_guardController is not null) ShowTimeLeft();
+        if (_guardController is null) return;
+        // A guard whose time ran out while shown is gone: nothing is left here to extend or send away.
+        if (_guardController.Model.IsEmpty)
+        {
+            _guardController = null;
+            HideWindow();
+            return;
+        }
+        ShowTimeLeft();
     }
 
     // Written only when the whole second changes: an open window allocates nothing in between.
     private void ShowTimeLeft()
     {
         var left = _guardController!.TimeLeft;
+        // A guard past its end reads zero until its slot empties.
         if (left < TimeSpan.Zero) left = TimeSpan.Zero;
         var seconds = (long)left.TotalSeconds;
         if (seconds == _shownSeconds) return;
@@ -162,8 +171,7 @@ public sealed class CloudWindow : BaseWindow
     {
         var window = root.AddComponent<CloudWindow>();
         window._title = window.BuildFrame(new Vector2(PanelWidth, PanelHeight), "", closeButton: true);
-        window._closeButton = window._closeImage!.GetComponent<UiButton>()!;
-        window._closeButton.OnClick.RemoveAllListeners();
+        window._closeButton = window.UnboundCloseButton();
         var content = window._content!.GameObject;
         const float width = PanelWidth - 112;
 
