@@ -114,6 +114,9 @@ public static class Prefabs
         Register("Windows/" + nameof(DevelopersWindow), DevelopersWindow.BuildTemplate);
         Register("Windows/" + nameof(UpgradesWindow), UpgradesWindow.BuildTemplate);
         Register("Windows/" + nameof(Services.PurchaseForAdWindow), Services.PurchaseForAdWindow.BuildTemplate);
+        Register("Windows/" + nameof(GuardsWindow), GuardsWindow.BuildTemplate);
+        Register("Windows/" + nameof(CloudWindow), CloudWindow.BuildTemplate);
+        Register("Windows/" + nameof(MegaBoostWindow), MegaBoostWindow.BuildTemplate);
         // The goods figures of the farm slots.
         Farm.GoodsFigures.RegisterTemplates();
     }

@@ -126,7 +126,7 @@ public static class MainSceneBuilder
         var manager = root.AddComponent<LocationsManager>();
         manager._decor = root.CreateChild("Decor").AddComponent<DecorContainer>();
         manager._guardsRedFX = Hidden(root.CreateChild("GuardsRedFX"));
-        manager._megaboosterFX = Hidden(root.CreateChild("MegaBoosterFX"));
+        manager._megaboosterFX = MegaBoostFx.Build(root, CameraSize).GameObject;
         foreach (var (id, type, backdropName) in Locations)
         {
             var location = BuildLocation(root, id, type, backdropName);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Brimstone.Engine;
 using Brimstone.Game.Core;
+using Brimstone.Game.Core.Behaviors;
+using Brimstone.Game.Core.Configs;
 using Brimstone.Game.Core.Profile;
 using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Core.Ui;
@@ -17,13 +19,14 @@ namespace Brimstone.Game.Tests.Ui;
 /// Every window of the game and every display state of the farm, in both languages and at the reference,
 /// the smallest and a landscape window shape: what a label draws stays inside its rectangle.
 /// </summary>
-public sealed class TextFitSweepTests : MainSceneFixture
+public sealed class TextFitSweepTests : GuardFixture
 {
     private static readonly string[] Languages = ["English", "Russian"];
     private static readonly (int Width, int Height)[] Shapes = [(1080, 1920), (360, 640), (1920, 1080)];
 
     private static WindowsController Windows => WindowsController.Instance!;
     private static PuzzleManagerN Puzzles => PuzzleManagerN.Instance;
+    private static MegaBoostBehavior MegaBoost => BehaviorsManager.Instance.MegaBoost;
 
     /// <summary>A player far along, with boxes to open, gold, seeds and gems, and half the farm planted.</summary>
     private void StartPlayer()
@@ -37,6 +40,10 @@ public sealed class TextFitSweepTests : MainSceneFixture
         UserResources.Instance.Add(ResourceType.Gold, 123456789, true);
         UserResources.Instance.Add(ResourceType.Seeds, 98765, true);
         UserResources.Instance.Add(ResourceType.Gems, 4321, true);
+        // Every guard collected but one.
+        foreach (var guard in GuardsConfig.Instance.AllGuards.Where(g => g.guardType != PuzzleGrade.MegaBooster && g.guardId != GuardId.Trident))
+            SetGuardLevel(guard.guardId, PuzzleLevel.Bronze);
+        SetMegaBoostVariant("Progressive");
         T.Host.StepSeconds(1);
     }
 
@@ -87,6 +94,38 @@ public sealed class TextFitSweepTests : MainSceneFixture
         foreach (var tab in Enum.GetValues<UpgradeTab>().Where(t => t != UpgradeTab.Unknown))
             yield return ("UpgradesWindow, " + tab, () => Show<global::Brimstone.Game.Farm.UpgradesWindow>(w => w.ShowTab(tab)));
         yield return ("PurchaseForAdWindow", () => Show<PurchaseForAdWindow>());
+        yield return ("GuardsWindow", () => Show<GuardsWindow>(w => w.UpdateInfo(0, 1)));
+        foreach (var (build, pro, freePro) in new[] { ("", false, false), (", pro build", true, false), (", free-pro build", false, true) })
+            yield return ("CloudWindow" + build, () =>
+            {
+                if (GuardSlot(0, 0).Model.IsEmpty) Hire(GuardsConfig.GetById(GuardId.Cyclop)!);
+                (GameConfig.Instance.isProVersion, GameConfig.Instance.isFreeProVersion) = (pro, freePro);
+                Show<CloudWindow>(w =>
+                {
+                    w.UpdateInfo(0, 0);
+                    w.InitCloud();
+                });
+                (GameConfig.Instance.isProVersion, GameConfig.Instance.isFreeProVersion) = (false, false);
+            });
+        yield return ("MegaBoostWindow, free", () =>
+        {
+            // A new day: the booster of the last round has run out and today's activation is free.
+            Wait(Now.Date.AddDays(1).AddMinutes(1) - Now);
+            T.Host.Step();
+            Show<MegaBoostWindow>(w => w.Setup(0, (_, _) => { }));
+        });
+        yield return ("MegaBoostWindow, for gems", () =>
+        {
+            MegaBoost.ActivateOrExtendMegaBooster(0, forFree: true);
+            Wait(TimeSpan.FromHours(1.1));
+            T.Host.Step();
+            Show<MegaBoostWindow>(w => w.Setup(0, (_, _) => { }));
+        });
+        yield return ("MegaBoostWindow, at work", () =>
+        {
+            MegaBoost.ActivateOrExtendMegaBooster(0, forFree: false);
+            Show<MegaBoostWindow>(w => w.Setup(0, (_, _) => { }));
+        });
     }
 
     private void PutAway()

@@ -117,7 +117,7 @@ public sealed class MegaBoostBehavior : GameBehavior<MegaBoostBehavior.Variant>
         }
 
         if (current != next) PuzzleManagerN.Instance.AddBox(AddBoxState.SpecialOfferForcedGuard, [guardId], true);
-        locations.ActivateOrExtendMegaBooster(type, data);
+        locations.ActivateOrExtendMegaBooster(type, data, next);
 
         AnalyticsManager.Instance.SendCustomEvent("MegaBoosterActivate", new Dictionary<string, object>
         {

@@ -185,6 +185,14 @@ public abstract class BaseWindow : Component
         return titleLabel;
     }
 
+    /// <summary>The frame's close button without its own closing, for a window that binds it only while shown.</summary>
+    protected UiButton UnboundCloseButton()
+    {
+        var button = _closeImage!.GetComponent<UiButton>()!;
+        button.OnClick.RemoveAllListeners();
+        return button;
+    }
+
     private UiButton BuildCloseButton(GameObject root, Vector2 panelSize)
     {
         const float size = 116;

@@ -145,6 +145,20 @@ public static class WindowStyle
         return (root, button, label);
     }
 
+    /// <summary>
+    /// A picture at the left end of a button's face, with the label moved clear of it; the picture hides
+    /// without a sprite. It goes under the face, so the button greys it with the rest.
+    /// </summary>
+    public static Image FaceIcon(UiButton button, Label label, Sprite? sprite, float size)
+    {
+        var icon = Panel(button.TargetGraphic!.GameObject, "Icon", Color.White);
+        Place(icon.RectTransform, new Vector2(0, 0.5f), new Vector2(size), new Vector2(36 + size / 2, 6));
+        icon.PreserveAspect = true;
+        SetPicture(icon, sprite);
+        label.RectTransform.Stretch(size + 52, 0, 32, 0);
+        return icon;
+    }
+
     private static (RectTransform Root, Image Face, Label Label) ButtonParts(GameObject parent, string name, string text, Sprite? skin, Color face, Color lip)
     {
         var root = parent.CreateUiChild(name);

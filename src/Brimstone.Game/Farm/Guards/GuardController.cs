@@ -3,6 +3,8 @@ using System.Text.Json.Nodes;
 using Brimstone.Engine;
 using Brimstone.Game.Core.Behaviors;
 using Brimstone.Game.Core.Profile;
+using Brimstone.Game.Core.Ui;
+using Brimstone.Game.MainScreen;
 
 namespace Brimstone.Game.Farm;
 
@@ -12,7 +14,7 @@ namespace Brimstone.Game.Farm;
 /// is saved inside its location's form. Exactly one of its two colliders takes taps: the empty one or the
 /// guard one, and neither outside the normal game mode.
 /// </summary>
-public sealed class GuardController : Component
+public sealed class GuardController : Component, IPointerClickHandler
 {
     public enum GuardSlotType
     {
@@ -136,6 +138,29 @@ public sealed class GuardController : Component
     }
 
     public void ExtendTime() => _model.ExtendTime();
+
+    /// <summary>
+    /// A tap, which only the normal game mode lets through: the mega booster's offer, the hire list for an
+    /// empty slot, or the working guard up close.
+    /// </summary>
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (WindowsController.Instance is not { } windows) return;
+        if (_slotType == GuardSlotType.MegaBooster)
+        {
+            windows.Show<MegaBoostWindow>().Setup(_location, BehaviorsManager.Instance.MegaBoost.ActivateOrExtendMegaBooster);
+            return;
+        }
+        if (_model.IsEmpty)
+        {
+            TutorialManager.Instance.UpdateStep(TutorialAction.ClickCloud);
+            windows.Show<GuardsWindow>().UpdateInfo(_location, _slotNumber);
+            return;
+        }
+        var cloud = windows.Show<CloudWindow>();
+        cloud.UpdateInfo(_location, _slotNumber);
+        cloud.InitCloud();
+    }
 
     private void UpdateColliders()
     {

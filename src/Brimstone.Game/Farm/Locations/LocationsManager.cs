@@ -485,14 +485,15 @@ public sealed class LocationsManager : Component
 
     /// <summary>
     /// The mega booster at every location of the kind (both kinds for Any): each extended while it works,
-    /// else activated with the guard, and its slots computed again.
+    /// else activated with the guard, and its slots computed again; the sparks follow the booster's level.
     /// </summary>
-    public void ActivateOrExtendMegaBooster(LocationType locationType, GuardsConfigInternal.GuardData guardData)
+    public void ActivateOrExtendMegaBooster(LocationType locationType, GuardsConfigInternal.GuardData guardData, PuzzleLevel level)
     {
         if (locationType is LocationType.Normal or LocationType.Any)
             foreach (var l in _normalLocations) ActivateOrExtendMegaBoosterAtLocation(l.Id, guardData);
         if (locationType is LocationType.Event or LocationType.Any && _currentEventLocation is { } e)
             ActivateOrExtendMegaBoosterAtLocation(e.Id, guardData);
+        _megaboosterFX.GetComponent<MegaBoostFx>()?.Setup((int)level);
         CheckGuardsFX();
     }
 

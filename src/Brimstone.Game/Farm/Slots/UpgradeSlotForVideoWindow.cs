@@ -61,8 +61,7 @@ public sealed class UpgradeSlotForVideoWindow : BaseWindow
         var window = root.AddComponent<UpgradeSlotForVideoWindow>();
         window.BuildFrame(new Vector2(900, 960), ScriptLocalization.Get(TitleTerm), closeButton: true);
         // The frame's close button would close the window by itself; this window binds it only while shown.
-        window.closeButton = window._closeImage!.GetComponent<UiButton>()!;
-        window.closeButton.OnClick.RemoveAllListeners();
+        window.closeButton = window.UnboundCloseButton();
         var content = window._content!.GameObject;
         var videoIcon = SpriteConfig.Instance.priceIcons.videoAd;
 
