@@ -59,6 +59,8 @@ public sealed class BuildConfig
         public string iosRewardedAdUnitId = "";
         public string chinaIosInterstitialAdUnitId = "";
         public string chinaIosRewardedAdUnitId = "";
+        /// <summary>The application key of the advert-quality service.</summary>
+        public string adQualityAppKey = "";
     }
 
     public sealed class AnalyticsSettings
