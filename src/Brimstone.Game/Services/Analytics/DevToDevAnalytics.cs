@@ -100,11 +100,7 @@ public sealed class DevToDevAnalytics : AbstractAnalyticsProvider
         return parameters;
     }
 
-    public override void ApplyAbTest(string testName, string variant)
-    {
-        SetUserProperty("ab_" + testName, variant);
-        Send("ab_test", [P("test_name", testName), P("group_name", variant)]);
-    }
+    public override void ApplyAbTest(string testName, string variant) => SendAbTestGroup(testName, variant);
 
     public override void RemoveAbTest(string testName) => Send("ab_" + testName, call: AnalyticsCall.RemoveUserValue);
 

@@ -50,11 +50,7 @@ public sealed class FirebaseAnalytics : AbstractAnalyticsProvider
         if (name is not null) Send(name, [P("type", type.ToString())]);
     }
 
-    public override void ApplyAbTest(string testName, string variant)
-    {
-        SetUserProperty("ab_" + testName, variant);
-        Send("ab_test", [P("test_name", testName), P("group_name", variant)]);
-    }
+    public override void ApplyAbTest(string testName, string variant) => SendAbTestGroup(testName, variant);
 
     public override void SetUserProperty(string key, string value) => Send(key, [P("value", value)], call: AnalyticsCall.SetUserValue);
 

@@ -86,6 +86,13 @@ public abstract class AbstractAnalyticsProvider : IAnalyticsProvider
         return typed;
     }
 
+    /// <summary>The player's group as a user value "ab_" + test name, then the event "ab_test".</summary>
+    protected void SendAbTestGroup(string testName, string variant)
+    {
+        SetUserProperty("ab_" + testName, variant);
+        Send("ab_test", [P("test_name", testName), P("group_name", variant)]);
+    }
+
     public virtual void Init() { }
     public virtual void SendEventGemsPurchase(string nameOfItem) { }
     public virtual void SendEventInappPurchase(InAppInfo inAppInfo, bool isSpecialOffer) { }

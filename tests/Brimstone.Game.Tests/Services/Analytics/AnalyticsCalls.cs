@@ -32,6 +32,8 @@ public sealed class AnalyticsCalls : AbstractAnalyticsProvider
     public override void SendEventGoodsUnlock(PuzzleLevel rank, string name) => Lines.Add("SendEventGoodsUnlock " + rank + " " + name);
     public override void SendEventGoldModifier(string modifier) => Lines.Add("SendEventGoldModifier " + modifier);
     public override void SendEventTutorialStep(AnalyticsTutorialStep step) => Lines.Add("SendEventTutorialStep " + step);
+    public override void SendEventSlotUpgrade(int locationId, int slotId, int level, int hours) =>
+        Lines.Add(string.Join(' ', "SendEventSlotUpgrade", locationId, slotId, level, hours));
 
     public override void SendCustomEvent(string eventName, IReadOnlyList<KeyValuePair<string, object>>? eventParameters) =>
         Lines.Add("SendCustomEvent " + eventName + string.Concat((eventParameters ?? []).Select(p =>

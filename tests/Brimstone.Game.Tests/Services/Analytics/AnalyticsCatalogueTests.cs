@@ -1,5 +1,4 @@
 using System.Globalization;
-using Brimstone.Engine;
 using Brimstone.Game.Core;
 using Brimstone.Game.Core.Configs;
 using Brimstone.Game.Core.Profile;
@@ -11,30 +10,8 @@ using Brimstone.Game.Services;
 namespace Brimstone.Game.Tests.Services.Analytics;
 
 /// <summary>Every operation of the analytics manager through all four providers, as each service receives it.</summary>
-public sealed class AnalyticsCatalogueTests : IDisposable
+public sealed class AnalyticsCatalogueTests : AnalyticsFixture
 {
-    private const AnalyticsType AllFour = AnalyticsType.AppsFlyer | AnalyticsType.DevToDev | AnalyticsType.Facebook | AnalyticsType.Firebase;
-
-    private readonly GameTestHost _t = new();
-    private readonly RecordingAnalyticsSink _sink = new();
-    private readonly List<(string Message, LogLevel Level)> _console = new();
-    private readonly AnalyticsManager _m;
-
-    public AnalyticsCatalogueTests()
-    {
-        EngineLog.MessageLogged += OnLog;
-        ProfileManager.Instance.UniqSessionId = "S";
-        _m = new AnalyticsManager(AllFour, _sink);
-    }
-
-    private void OnLog(string message, string _, LogLevel level) => _console.Add((message, level));
-
-    public void Dispose()
-    {
-        EngineLog.MessageLogged -= OnLog;
-        _t.Dispose();
-    }
-
     private const string Sid = "session_id=\"S\"";
 
     private static readonly InAppInfo Gems = new("gems_1", 0.99m, "USD", "T-1");
@@ -207,8 +184,8 @@ public sealed class AnalyticsCatalogueTests : IDisposable
     {
         var culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        try { call(_m); }
+        try { call(Manager()); }
         finally { CultureInfo.CurrentCulture = culture; }
-        Assert.True(expected.SequenceEqual(_sink.Lines()), row + ":\n" + string.Join("\n", _sink.Lines()));
+        Assert.True(expected.SequenceEqual(Sink.Lines()), row + ":\n" + string.Join("\n", Sink.Lines()));
     }
 }
