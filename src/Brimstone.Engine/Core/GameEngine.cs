@@ -143,12 +143,19 @@ public sealed class GameEngine
         catch (Exception e) { ReportException(e, Renderer); }
     }
 
-    /// <summary>Tells every awake component that the application paused or resumed.</summary>
+    /// <summary>
+    /// Raised with true when the application gains the focus and false when it loses it, after the
+    /// components were told of the pause; for plain objects that keep time across pauses.
+    /// </summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Tells every awake component that the application paused or resumed, then raises <see cref="FocusChanged"/>.</summary>
     public void SetPaused(bool paused)
     {
         if (IsPaused == paused || HasQuit) return;
         IsPaused = paused;
         Lifecycle.Broadcast(paused);
+        FocusChanged?.Invoke(!paused);
     }
 
     /// <summary>Calls OnApplicationQuit on every awake component, then destroys every object.</summary>

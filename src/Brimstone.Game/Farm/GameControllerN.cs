@@ -242,6 +242,7 @@ public sealed partial class GameControllerN : Component, ISaveManager
             TutorialManager.Instance.StartTutorial();
         }
         ProfileManager.Instance.FortuneWheel.OnUpdate();
+        AnalyticsManager.Instance.SendEventLongFirstSession();
     }
 
     // ---- save points ----

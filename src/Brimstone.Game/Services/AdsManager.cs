@@ -81,30 +81,20 @@ public sealed class AdsManager
     public void CheckConsent() => GameLogger.Log(nameof(AdsManager), "CheckConsent: no advert provider");
 }
 
-/// <summary>Starts the advert-quality service once per process.</summary>
+/// <summary>Starts the advert-quality service once per process, with the application key of the build's settings.</summary>
 public sealed class AdQualityStarter : Singleton<AdQualityStarter>
 {
-    public bool IsInitialized { get; private set; }
+    private bool _inited;
 
-    public void Init() => IsInitialized = true;
-}
+    public bool IsInitialized => _inited;
 
-/// <summary>Play-time bookkeeping of the player's progress.</summary>
-public sealed class ProgressAnalyzer
-{
-    private static readonly ProcessWide<ProgressAnalyzer> _instance = new(() => new ProgressAnalyzer());
-    public static ProgressAnalyzer Instance => _instance.Value;
+    /// <summary>The key the service was started with; never written anywhere.</summary>
+    internal string ApplicationKey { get; private set; } = "";
 
-    public bool IsInitialized { get; private set; }
-
-    public void Init() => IsInitialized = true;
-
-    /// <summary>
-    /// A farm slot reached a new level. Play time and its reports are not kept in this build yet, so
-    /// nothing is recorded.
-    /// </summary>
-    public void HandleSlotUpgraded(int locationId, int slotId, int level) => SlotUpgraded?.Invoke(locationId, slotId, level);
-
-    /// <summary>Raised for every reported slot level: location, slot, level.</summary>
-    internal event Action<int, int, int>? SlotUpgraded;
+    public void Init()
+    {
+        if (_inited) return;
+        _inited = true;
+        ApplicationKey = BuildConfig.Instance.MaxAds.adQualityAppKey;
+    }
 }

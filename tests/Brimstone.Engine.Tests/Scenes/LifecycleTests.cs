@@ -45,11 +45,14 @@ public class LifecycleTests
         Assert.Equal(new[] { "a:Start", "a:Update", "a:FixedUpdate", "a:LateUpdate" }, log);
 
         log.Clear();
+        host.Engine.FocusChanged += focus => log.Add("focus:" + focus);
+        host.Engine.SetPaused(true);
         host.Engine.SetPaused(true);
         host.Engine.SetPaused(false);
         go.Destroy();
         Assert.False(go.IsAlive);
-        Assert.Equal(new[] { "a:Pause", "a:Resume", "a:OnDisable", "a:OnDestroy" }, log);
+        // A repeated pause is no change; the focus follows each component's pause call.
+        Assert.Equal(new[] { "a:Pause", "focus:False", "a:Resume", "focus:True", "a:OnDisable", "a:OnDestroy" }, log);
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Farm;
 using Brimstone.Game.Features;
 using Brimstone.Game.MainScreen;
+using Brimstone.Game.Tests.Services.Analytics;
 
 namespace Brimstone.Game.Tests.Core;
 
@@ -86,19 +87,20 @@ public sealed class ProfileProgressTests : ProfileFixture
     [Fact]
     public void A_new_gold_tier_is_reported_once_and_sets_the_next_goal()
     {
+        var analytics = AnalyticsCalls.Attach();
         Assert.Equal(2, Profile.GetNextGoldModifier());
         Wallet.Add(ResourceType.Gold, 999, false);
-        Assert.Equal(0, Console.Count(l => l.Message.StartsWith("AnalyticsManager SendEventGoldModifier")));
+        Assert.Empty(analytics.Lines);
         Wallet.Add(ResourceType.Gold, 1, false);
-        Assert.Equal(1, Logged("AnalyticsManager SendEventGoldModifier K"));
+        Assert.Equal(new[] { "SendEventGoldModifier K" }, analytics.Lines);
         Assert.Equal(3, Profile.GetNextGoldModifier());
 
         Wallet.Subtract(ResourceType.Gold, 500);
         Wallet.Add(ResourceType.Gold, 500, false);
-        Assert.Equal(1, Console.Count(l => l.Message.StartsWith("AnalyticsManager SendEventGoldModifier")));
+        Assert.Single(analytics.Lines);
 
         Wallet.Add(ResourceType.Gold, 1_000_000, false);
-        Assert.Equal(1, Logged("AnalyticsManager SendEventGoldModifier Mln"));
+        Assert.Equal(new[] { "SendEventGoldModifier K", "SendEventGoldModifier Mln" }, analytics.Lines);
         Assert.Equal(4, Profile.GetNextGoldModifier());
         Assert.Equal(3, Profile.Serialize().GetInt("maxGoldModifier"));
     }

@@ -4,6 +4,7 @@ using Brimstone.Game.Core.Profile;
 using Brimstone.Game.Core.Ui;
 using Brimstone.Game.Farm;
 using Brimstone.Game.MainScreen;
+using Brimstone.Game.Tests.Services.Analytics;
 
 namespace Brimstone.Game.Tests.Core;
 
@@ -192,11 +193,11 @@ public sealed class ProfileTimersTests : ProfileFixture
     [Fact]
     public void Purchase_bookkeeping_reports_the_first_purchase_and_ends_the_bonus_once()
     {
+        var analytics = AnalyticsCalls.Attach();
         Profile.CheckFirstInApp("zarn_gems_1");
         Profile.CheckFirstInApp("zarn_gems_2");
         Assert.True(Profile.HaveAnyPurchase);
-        Assert.Equal(1, Console.Count(l => l.Message.StartsWith("AnalyticsManager SendEventFirstInApp")));
-        Assert.Equal(1, Logged("AnalyticsManager SendEventFirstInApp zarn_gems_1"));
+        Assert.Equal(new[] { "SendEventFirstInapp zarn_gems_1" }, analytics.Lines);
 
         Profile.DisableFirstPurchaseBonus();
         Profile.DisableFirstPurchaseBonus();

@@ -8,6 +8,7 @@ using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Farm;
 using Brimstone.Game.Scenes;
 using Brimstone.Game.Tests.Core;
+using Brimstone.Game.Tests.Services.Analytics;
 
 namespace Brimstone.Game.Tests.Farm;
 
@@ -184,6 +185,7 @@ public sealed class FarmSlotViewTests : ProfileFixture
     {
         var model = Empty(0, 3, LocationType.Event);
         var view = View(model);
+        var analytics = AnalyticsCalls.Attach();
         view.UpdateTutorHand(model);
         Assert.False(view.IsFingerEnabled);
 
@@ -192,7 +194,7 @@ public sealed class FarmSlotViewTests : ProfileFixture
         view.UpdateTutorHand(model);
         Assert.True(view.IsFingerEnabled);
         Assert.True(Drawn(Part(view, "Tutorial hand")));
-        Assert.Equal(1, Logged("AnalyticsManager SendEventTutorialStep T08_SecondSlotUnlocked"));
+        Assert.Equal(1, analytics.Count("SendEventTutorialStep T08_SecondSlotUnlocked"));
 
         // A planted plot has nothing left to buy: its hand goes, however rich the player.
         var planted = WithGoods(1);

@@ -12,6 +12,7 @@ using Brimstone.Game.Features.Offers;
 using Brimstone.Game.MainScreen;
 using Brimstone.Game.Services;
 using Brimstone.Game.Tests.Services;
+using Brimstone.Game.Tests.Services.Analytics;
 
 namespace Brimstone.Game.Tests.Farm;
 
@@ -337,9 +338,10 @@ public sealed class MarketUpgradesTests : MainSceneFixture
     public void A_gem_purchase_is_reported_by_kind_and_its_offer_can_be_bought_again_at_that_price(int id, string item)
     {
         StartGame();
+        var analytics = AnalyticsCalls.Attach();
         var price = Offer(id).CurrentPrice.Amount;
         Buy(id);
-        Assert.True(Logged("AnalyticsManager SendEventGemsPurchase " + item));
+        Assert.Equal(new[] { "SendEventGemsPurchase " + item }, analytics.Lines);
         Assert.Equal(price, Offer(id).CurrentPrice.Amount);
         Buy(id);
     }

@@ -3,6 +3,7 @@ using Brimstone.Game.Core.Behaviors;
 using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Core.Ui;
 using Brimstone.Game.Farm;
+using Brimstone.Game.Tests.Services.Analytics;
 
 namespace Brimstone.Game.Tests.Farm;
 
@@ -29,6 +30,7 @@ public sealed class MegaBoosterTests : GuardFixture
     public void The_progressive_booster_goes_simple_bronze_silver_and_stays_at_silver_with_no_box_on_the_fourth_then_starts_over()
     {
         StartWith("Progressive");
+        var analytics = AnalyticsCalls.Attach();
         Assert.Equal(PuzzleLevel.Blocked, Level);
         Assert.Equal((1f, 2f), (MegaBoost.GetCurrentLevelMultiplier(0), MegaBoost.GetNextLevelMultiplier(0)));   // none at Blocked, x2 at Simple
         var levels = new List<PuzzleLevel>();
@@ -51,7 +53,7 @@ public sealed class MegaBoosterTests : GuardFixture
             Assert.True(Locations.IsMegaBoosterActive(location));
             Assert.InRange(Locations.GetGuardController(location, MegaSlot)!.TimeLeft, TimeSpan.FromHours(4) - TimeSpan.FromSeconds(1), TimeSpan.FromHours(4));
         }
-        Assert.True(Logged("AnalyticsManager SendCustomEvent MegaBoosterActivate guardId=17 locationId=0 forFree=False currentLevel=Silver nextLevel=Silver"));
+        Assert.Equal(1, analytics.Count("SendCustomEvent MegaBoosterActivate guardId=17 locationId=0 forFree=False currentLevel=Silver nextLevel=Silver"));
 
         Wait(TimeSpan.FromHours(4.1));
         T.Host.Step();

@@ -6,6 +6,7 @@ using Brimstone.Game.Core.Profile;
 using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Core.Ui;
 using Brimstone.Game.Farm;
+using Brimstone.Game.Tests.Services.Analytics;
 
 namespace Brimstone.Game.Tests.Farm;
 
@@ -360,6 +361,7 @@ public sealed class PuzzleBoxesTests : PuzzleFixture
     public void A_gem_box_is_held_and_a_super_box_is_opened_at_once()
     {
         Wallet.Add(ResourceType.Gems, 200, true);
+        var analytics = AnalyticsCalls.Attach();
         Puzzles.BuyBox(Box(BoxType.Gem, ResourceType.Gems));
         Assert.Equal("Gem=1", Held());
         Assert.Equal(0, Openings());
@@ -368,7 +370,7 @@ public sealed class PuzzleBoxesTests : PuzzleFixture
         Assert.Equal("Gem=1", Held());
         Assert.Equal(1, Openings());
         Assert.Equal(new InfInt(200 - 30 - 80), Gems);
-        Assert.True(Logged("AnalyticsManager SendEventGemsPurchase BoxGemSuper"));
+        Assert.Equal(new[] { "SendEventGemsPurchase BoxGem", "SendEventGemsPurchase BoxGemSuper" }, analytics.Lines);
         Assert.Equal("Boxes received: 1", PopupText);
     }
 

@@ -1,5 +1,6 @@
 using Brimstone.Game.Core;
 using Brimstone.Game.Farm;
+using Brimstone.Game.Tests.Services.Analytics;
 
 namespace Brimstone.Game.Tests.Farm;
 
@@ -75,13 +76,13 @@ public sealed class PuzzleDailyTortureTests : PuzzleFixture
     public void Buying_opens_the_missing_parts_of_the_level_at_once_and_picks_a_new_puzzle()
     {
         SetPuzzle(Goods(2), "Blocked", 1);
+        var analytics = AnalyticsCalls.Attach();
         foreach (var pick in new[] { 0, 0, 0, 1 }) Rng.Picks.Enqueue(pick);   // three parts, then goods 5 of the 3 and 5 left
         Puzzles.OnDailyTorturePurchased();
 
         Assert.Equal(PuzzleLevel.Simple, Goods(2).Level);
         Assert.Equal(3, Openings());
-        Assert.Single(Console, l => l.Message.StartsWith("AnalyticsManager SendCustomEvent PurchaseDailyTorture", StringComparison.Ordinal));
-        Assert.True(Logged("AnalyticsManager SendCustomEvent PurchaseDailyTorture grade=Middle slot=0"));
+        Assert.Equal(new[] { "SendCustomEvent PurchaseDailyTorture grade=Middle slot=0", "SendEventGoodsUnlock Simple Chili" }, analytics.Lines);
         Assert.Equal(5, Puzzles.DailyTorturePuzzle!.Id);
         Assert.Equal(Start.Date, Puzzles.DailyTortureDay);
         Assert.Equal(Puzzles.DailyTortureDay, Puzzles.DailyTortureLastPurchaseDay);

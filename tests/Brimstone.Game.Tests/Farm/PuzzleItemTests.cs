@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Brimstone.Game.Core.Configs;
 using Brimstone.Game.Farm;
+using Brimstone.Game.Tests.Services.Analytics;
 
 namespace Brimstone.Game.Tests.Farm;
 
@@ -29,6 +30,7 @@ public sealed class PuzzleItemTests : PuzzleFixture
     {
         var puzzle = Goods(2);
         SetPuzzle(puzzle, "Bronze", 0, 1, 2, 3, 4, 5, 6, 7);
+        var analytics = AnalyticsCalls.Attach();
         puzzle.AddOpenedPart(8);
 
         Assert.Equal(PuzzleLevel.Silver, puzzle.Level);
@@ -36,7 +38,7 @@ public sealed class PuzzleItemTests : PuzzleFixture
         Assert.Equal(Enumerable.Range(0, 9), puzzle.UnopenedParts);
         Assert.Empty(puzzle.OpenedParts);
         Assert.Equal(new[] { 2 }, _upgrades);
-        Assert.True(Logged("AnalyticsManager SendEventGoodsUnlock 3 Chili"));
+        Assert.Equal(new[] { "SendEventGoodsUnlock Silver Chili" }, analytics.Lines);
     }
 
     [Fact]
@@ -45,11 +47,12 @@ public sealed class PuzzleItemTests : PuzzleFixture
         // The goods table has no row 17.
         var puzzle = Guard(GuardId.MegaBoosterNormal);
         SetPuzzle(puzzle, "Blocked", 0, 1, 2);
+        var analytics = AnalyticsCalls.Attach();
         puzzle.AddOpenedPart(3);
 
         Assert.Equal(PuzzleLevel.Simple, puzzle.Level);
         Assert.Equal(new[] { 17 }, _upgrades);
-        Assert.True(Logged("AnalyticsManager SendEventGoodsUnlock 1 MegaBoosterNormal"));
+        Assert.Equal(new[] { "SendEventGoodsUnlock Simple MegaBoosterNormal" }, analytics.Lines);
     }
 
     [Fact]

@@ -59,6 +59,8 @@ public sealed class BuildConfig
         public string iosRewardedAdUnitId = "";
         public string chinaIosInterstitialAdUnitId = "";
         public string chinaIosRewardedAdUnitId = "";
+        /// <summary>The application key of the advert-quality service.</summary>
+        public string adQualityAppKey = "";
     }
 
     public sealed class AnalyticsSettings
@@ -143,6 +145,8 @@ public sealed class BuildConfig
 
     /// <summary>Base address of the version service, ending in "/"; empty when the build has none.</summary>
     public string versionServiceAddress = "";
+    /// <summary>Base address of the publisher's tracking-status service; empty when the build has none.</summary>
+    public string trackingStatusServiceAddress = "";
     /// <summary>Base address of the geo-IP service; empty when the build has none.</summary>
     public string geoIpServiceAddress = "";
     /// <summary>The app's store page; "{0}" is replaced by the bundle id. Empty when the build has none.</summary>

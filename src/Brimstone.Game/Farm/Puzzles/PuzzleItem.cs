@@ -177,10 +177,9 @@ public sealed class PuzzleItem
     public void UpgradePuzzle()
     {
         RiseLevel();
-        var level = (int)CurLevelData.PuzzleLevel;
         // A guard has no goods row: its kind's name stands for the template name.
         var name = _goodsData is not null ? _goodsData.PrefabName : _guardData!.guardId.ToString();
-        AnalyticsManager.Instance.SendEventGoodsUnlock(level, name);
+        AnalyticsManager.Instance.SendEventGoodsUnlock(CurLevelData.PuzzleLevel, name);
         OnPuzzleUpgrade?.Invoke(Id);
     }
 

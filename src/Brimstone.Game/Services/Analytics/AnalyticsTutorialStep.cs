@@ -1,0 +1,35 @@
+namespace Brimstone.Game.Services;
+
+/// <summary>The tutorial steps reported to analytics; the numbers are the steps' numbers in the reports.</summary>
+public enum AnalyticsTutorialStep
+{
+    TutorialStart = 0,
+    T01_FirstStep = 1,
+    T02_BuyFirstSlotWindowOpened = 2,
+    T03_FirstSlotBought = 3,
+    T04_FirstSoulCollected = 4,
+    T05_TwentySoulsCollected = 5,
+    T06_UpgradeSlotsButtonShown = 6,
+    T07_FirstSlotUpgraded = 7,
+    T08_SecondSlotUnlocked = 8,
+    T09_BuySecondSlotWindowOpened = 9,
+    T10_SecondSlotBought = 10,
+    T11_ThirdSlotUnlocked = 11,
+    T12_ShopButtonShown = 12,
+    T13_ShopWindowOpened = 13,
+    T14_FirstShopUpgradeBought = 14,
+    T15_SummonGuardButtonShown = 15,
+    T16_SummonGuardWindowOpened = 16,
+    T17_InspectionButtonShown = 17,
+    T18_InspectionWindowOpened = 18,
+    T19_FourthSlotBought = 19,
+    T20_FifthSlotBought = 20,
+    T21_SixthSlotBought = 21,
+    T22_SummonBossWindowOpened = 22,
+    T23_BossSummoned = 23,
+    T24_ApplesCollected = 24,
+    T25_BoxesWindowOpened = 25,
+    T26_FirstBoxOpened = 26,
+    T27_SecondSlotAfterBossBought = 27,
+    TutorialFinish = 100,
+}
