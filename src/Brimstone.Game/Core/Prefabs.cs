@@ -116,5 +116,7 @@ public static class Prefabs
         Register("Windows/" + nameof(Services.PurchaseForAdWindow), Services.PurchaseForAdWindow.BuildTemplate);
         // The goods figures of the farm slots.
         Farm.GoodsFigures.RegisterTemplates();
+        // The guard figures of the guard slots.
+        Farm.GuardFigures.RegisterTemplates();
     }
 }
