@@ -40,13 +40,13 @@ public abstract class BaseGuardView : Component
     {
         var go = parent.CreateChild("Timer");
         go.Transform.LocalPosition = at;
-        var tag = Picture(go, "Tag", PackageSprites.Get("sprites/slots/PriceTag"), Vector2.Zero, 0.95f, TimerOrder);
-        var clock = Picture(go, "Clock", PackageSprites.Get("sprites/ui/TimerClock"), new Vector2(-0.62f, 0.02f), 0.36f, TimerOrder + 1);
+        var tag = Picture(go, "Tag", PackageSprites.Get("sprites/slots/PriceTag"), Vector2.Zero, 1.05f, TimerOrder);
+        var clock = Picture(go, "Clock", PackageSprites.Get("sprites/ui/TimerClock"), new Vector2(-0.84f, 0.02f), 0.36f, TimerOrder + 1);
         var textObject = go.CreateChild("Text");
-        textObject.Transform.LocalPosition = new Vector2(0.14f, 0);
+        textObject.Transform.LocalPosition = new Vector2(0.2f, 0);
         var text = textObject.AddComponent<TextRenderer>();
         text.Font = WindowStyle.BoldFont;
-        text.FontSize = 0.34f;
+        text.FontSize = 0.3f;
         text.Color = WindowStyle.Bone;
         text.SortingOrder = TimerOrder + 2;
         var timer = go.AddComponent<TimerObject>();

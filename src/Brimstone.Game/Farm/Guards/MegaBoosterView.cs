@@ -17,6 +17,7 @@ public sealed class MegaBoosterView : BaseGuardView
     private static readonly Vector2 TimerAt = new(0, -1.12f);
     private static readonly Vector2 BoostAt = new(0.78f, 0.95f);
     private const float FigureHeight = 2.1f;
+    private const float BoostWidth = 0.56f;
 
     public SpriteAnimator _animator = null!;
     public TimerObject timerObject = null!;
@@ -114,6 +115,9 @@ public sealed class MegaBoosterView : BaseGuardView
         if (boost == _shownBoost) return;
         _shownBoost = boost;
         boostValueText.Text = "x" + boost.ToString(CultureInfo.InvariantCulture);
+        // A longer boost shrinks to stay on its badge.
+        var width = boostValueText.Width;
+        boostValueText.Transform.LocalScale = new Vector2(width > BoostWidth ? BoostWidth / width : 1f);
     }
 
     // Built when the location wakes the slot: the figure is the picture of the location's booster guard.
@@ -146,7 +150,8 @@ public sealed class MegaBoosterView : BaseGuardView
     private static ParticleEmitter BuildSparks(GameObject parent)
     {
         var go = parent.CreateChild("Sparks");
-        go.Transform.LocalPosition = new Vector2(0, -0.6f);
+        // Out of the brew at the top of the cauldron.
+        go.Transform.LocalPosition = new Vector2(0, 0.75f);
         var sparks = go.AddComponent<ParticleEmitter>();
         sparks.Sprite = PackageSprites.Get("sprites/guards/MegaBoostSpark");
         sparks.MaxParticles = 24;
@@ -155,7 +160,7 @@ public sealed class MegaBoosterView : BaseGuardView
         sparks.LifetimeMax = 1.3f;
         sparks.VelocityMin = new Vector2(-0.6f, 0.8f);
         sparks.VelocityMax = new Vector2(0.6f, 1.6f);
-        sparks.StartScale = 0.5f;
+        sparks.StartScale = 0.7f;
         sparks.EndScale = 0.1f;
         sparks.StartColor = Color.FromHex("#FFE58C");
         sparks.EndColor = Color.FromHex("#F2771F").WithAlpha(0);
