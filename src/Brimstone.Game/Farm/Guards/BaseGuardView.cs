@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimstone.Engine;
 using Brimstone.Game.Core;
 using Brimstone.Game.Core.Ui;
+using static Brimstone.Game.Core.Ui.WorldParts;
 
 namespace Brimstone.Game.Farm;
 
@@ -54,16 +55,5 @@ public abstract class BaseGuardView : Component
         timer._worldFade = new WorldFade([tag, clock], [text]);
         timer.Init();
         return timer;
-    }
-
-    protected static SpriteRenderer Picture(GameObject parent, string name, Sprite? sprite, Vector2 at, float scale, int order)
-    {
-        var go = parent.CreateChild(name);
-        go.Transform.LocalPosition = at;
-        go.Transform.LocalScale = new Vector2(scale);
-        var renderer = go.AddComponent<SpriteRenderer>();
-        renderer.Sprite = sprite;
-        renderer.SortingOrder = order;
-        return renderer;
     }
 }

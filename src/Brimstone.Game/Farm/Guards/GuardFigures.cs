@@ -13,9 +13,9 @@ namespace Brimstone.Game.Farm;
 /// </summary>
 public static class GuardFigures
 {
-    public const string Appear = "Appear";
+    public const string Appear = GoodsFigures.Appear;
     public const string Idle = "Idle";
-    public const string Disappear = "Disappear";
+    public const string Disappear = GoodsFigures.Disappear;
     /// <summary>The working mega booster's looping state.</summary>
     public const string Dance = "Dance";
 
@@ -50,16 +50,12 @@ public static class GuardFigures
     /// <summary>Fills a figure's root: renderer, the three clips, motion and the controller that plays them.</summary>
     public static GuardAnimatorController Build(GameObject root, Sprite? picture, float height)
     {
-        var renderer = root.AddComponent<SpriteRenderer>();
-        renderer.SortingOrder = SortingOrder;
-        renderer.Sprite = picture;
-        var animator = root.AddComponent<SpriteAnimator>();
+        var animator = Figure(root, picture, height);
         if (picture is not null)
         {
-            root.Transform.LocalScale = new Vector2(height / (picture.Rect.Height / picture.PixelsPerUnit));
-            animator.AddClip(new SpriteClip(Appear, Frames(picture, 8), FrameRate));
+            animator.AddClip(new SpriteClip(Appear, GoodsFigures.Frames(picture, 8), FrameRate));
             animator.AddClip(new SpriteClip(Idle, [picture], 1f / IdleLength, loop: true));
-            animator.AddClip(new SpriteClip(Disappear, Frames(picture, 6), FrameRate));
+            animator.AddClip(new SpriteClip(Disappear, GoodsFigures.Frames(picture, 6), FrameRate));
         }
         root.AddComponent<FigureMotion>();
         return root.AddComponent<GuardAnimatorController>();
@@ -68,13 +64,9 @@ public static class GuardFigures
     /// <summary>The mega booster's figure: its picture resting on "Idle" and hopping on "Dance", both looping.</summary>
     public static SpriteAnimator BuildBooster(GameObject root, Sprite? picture, float height)
     {
-        var renderer = root.AddComponent<SpriteRenderer>();
-        renderer.SortingOrder = SortingOrder;
-        renderer.Sprite = picture;
-        var animator = root.AddComponent<SpriteAnimator>();
+        var animator = Figure(root, picture, height);
         if (picture is not null)
         {
-            root.Transform.LocalScale = new Vector2(height / (picture.Rect.Height / picture.PixelsPerUnit));
             animator.AddClip(new SpriteClip(Idle, [picture], 1f / IdleLength, loop: true));
             animator.AddClip(new SpriteClip(Dance, [picture], 1f / DanceLength, loop: true));
         }
@@ -83,14 +75,16 @@ public static class GuardFigures
     }
 
     /// <summary>A package picture with its pivot at the feet, so the figure squashes and pops from the ground; null when the package lacks it.</summary>
-    public static Sprite? Standing(string path) =>
-        PackageSprites.Get(path) is { } sprite ? new Sprite(sprite.Name, sprite.Texture, sprite.Rect, Feet, sprite.PixelsPerUnit) : null;
+    public static Sprite? Standing(string path) => WorldParts.Pivoted(PackageSprites.Get(path), Feet);
 
-    private static Sprite[] Frames(Sprite sprite, int count)
+    // The picture drawn at a height of world units, and the animator its clips go on.
+    private static SpriteAnimator Figure(GameObject root, Sprite? picture, float height)
     {
-        var frames = new Sprite[count];
-        Array.Fill(frames, sprite);
-        return frames;
+        var renderer = root.AddComponent<SpriteRenderer>();
+        renderer.SortingOrder = SortingOrder;
+        renderer.Sprite = picture;
+        if (picture is not null) root.Transform.LocalScale = new Vector2(height / (picture.Rect.Height / picture.PixelsPerUnit));
+        return root.AddComponent<SpriteAnimator>();
     }
 }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Brimstone.Engine;
 using Brimstone.Game.Core.Behaviors;
 using Brimstone.Game.Core.Ui;
+using static Brimstone.Game.Core.Ui.WorldParts;
 
 namespace Brimstone.Game.Farm;
 

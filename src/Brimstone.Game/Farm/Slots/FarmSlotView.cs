@@ -8,6 +8,7 @@ using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Core.Ui;
 using Brimstone.Game.MainScreen;
 using Brimstone.Game.Services;
+using static Brimstone.Game.Core.Ui.WorldParts;
 
 namespace Brimstone.Game.Farm;
 
@@ -742,20 +743,6 @@ public sealed class FarmSlotView : Component
         fill.Sprite = Pivoted(fill.Sprite, new Vector2(0, 0.5f));
         Picture(timer, "Clock", UiSprite("TimerClock"), new Vector2(-0.8f, 0.03f), 0.46f, InfoOrder + 2);
         return fill;
-    }
-
-    private static Sprite? Pivoted(Sprite? sprite, Vector2 pivot) =>
-        sprite is null ? null : new Sprite(sprite.Name, sprite.Texture, sprite.Rect, pivot, sprite.PixelsPerUnit, sprite.Border);
-
-    private static SpriteRenderer Picture(GameObject parent, string name, Sprite? sprite, Vector2 at, float scale, int order)
-    {
-        var go = parent.CreateChild(name);
-        go.Transform.LocalPosition = at;
-        go.Transform.LocalScale = new Vector2(scale);
-        var renderer = go.AddComponent<SpriteRenderer>();
-        renderer.Sprite = sprite;
-        renderer.SortingOrder = order;
-        return renderer;
     }
 
     private static TextRenderer Text(GameObject parent, string name, Vector2 at, Color color, int order,

@@ -107,7 +107,8 @@ public static class GoodsFigures
         yield return repeat;
     }
 
-    private static Sprite[] Frames(Sprite sprite, int count)
+    /// <summary>A clip's frames that all show the one picture, for clips whose motion comes from <see cref="FigureMotion"/>.</summary>
+    public static Sprite[] Frames(Sprite sprite, int count)
     {
         var frames = new Sprite[count];
         Array.Fill(frames, sprite);
