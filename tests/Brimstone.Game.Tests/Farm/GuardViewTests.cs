@@ -7,7 +7,7 @@ using Brimstone.Game.Farm;
 
 namespace Brimstone.Game.Tests.Farm;
 
-/// <summary>The looks of the guard slots through the real main scene: the cloud, a guard's figure and countdown, the game modes and the mega booster.</summary>
+/// <summary>The looks of the guard slots through the real main scene: the cloud, a guard's figure and countdown, the game modes, the mega booster and its sparks.</summary>
 public sealed class GuardViewTests : GuardFixture
 {
     private const int MegaSlot = 2;
@@ -137,7 +137,7 @@ public sealed class GuardViewTests : GuardFixture
     }
 
     [Fact]
-    public void The_mega_booster_idles_dances_with_its_boost_and_countdown_while_it_works_follows_its_level_hides_outside_the_normal_mode_and_idles_again_at_its_end()
+    public void The_mega_booster_idles_dances_with_its_boost_countdown_and_sparks_while_it_works_follows_its_level_hides_outside_the_normal_mode_and_idles_again_at_its_end()
     {
         StartPlaying();
         SetMegaBoostVariant("Progressive");
@@ -160,12 +160,19 @@ public sealed class GuardViewTests : GuardFixture
         Assert.StartsWith("00:59:", booster.Timer.Text);
         // The other normal locations' boosters work too.
         Assert.Equal(GuardFigures.Dance, Booster(1).Figure.CurrentState);
+        // Sparks rise over the farm, more and faster with each level.
+        var fx = Locations._megaboosterFX.GetComponent<MegaBoostFx>()!;
+        Assert.True(fx.GameObject.ActiveInHierarchy);
+        Assert.Equal((6f, (6f, 8f)), (fx.EmissionRate, fx.RiseSpeed));
+        Assert.All(fx.particles, e => Assert.Equal("MegaBoostSpark", e.Sprite?.Texture.Name));
+        Assert.True(fx.particles.Sum(e => e.ParticleCount) > 0);
 
         megaBoost.ActivateOrExtendMegaBooster(0, forFree: false);
         T.Host.Step();
         Assert.Equal("x" + megaBoost.GetCurrentLevelMultiplier(0).ToString(System.Globalization.CultureInfo.InvariantCulture), booster.boostValueText.Text);
         Assert.NotEqual("x2", booster.boostValueText.Text);
         Assert.StartsWith("01:59:", booster.Timer.Text);
+        Assert.Equal((8f, (8f, 10f)), (fx.EmissionRate, fx.RiseSpeed));
 
         Controller.GameMode = GameMode.Upgrade;
         Settle();
@@ -182,5 +189,6 @@ public sealed class GuardViewTests : GuardFixture
         Assert.False(booster.Sparks.IsEmitting);
         Assert.False(booster.boostValueObject.ActiveInHierarchy);
         Assert.False(Drawn(booster.Timer.GameObject));
+        Assert.False(fx.GameObject.ActiveInHierarchy);
     }
 }

@@ -49,14 +49,18 @@ public static class GuardArt
         foreach (var sprite in Pictures("MegaBoosterNormal", k => Cauldron(k, false), false)) yield return sprite;
         foreach (var sprite in Pictures("MegaBoosterEvent", k => Cauldron(k, true), true)) yield return sprite;
         yield return new SpriteRecipe("Cloud", "guards", FigureSize, FigureSize, Cloud);
-        yield return new SpriteRecipe("MegaBoostSpark", "guards", 48, 48, r =>
-        {
-            var k = new Ink(r, 0);
-            k.Glow(Circle(24, 24, 12), Pal.Lava, 10, 0.7f);
-            r.Fill(Star(24, 24, 20, 6, 4), Pal.Hot);
-            r.Fill(Circle(24, 24, 5), Color.White);
-        });
+        yield return Spark("MegaBoostSpark", Pal.Lava, Pal.Hot);
+        yield return Spark("MegaBoostSparkEvent", Pal.SpiritDeep, Pal.SpiritLight);
     }
+
+    // A four-pointed spark in a glow, thrown by the working mega booster.
+    private static SpriteRecipe Spark(string name, Color glow, Color star) => new(name, "guards", 48, 48, r =>
+    {
+        var k = new Ink(r, 0);
+        k.Glow(Circle(24, 24, 12), glow, 10, 0.7f);
+        r.Fill(Star(24, 24, 20, 6, 4), star);
+        r.Fill(Circle(24, 24, 5), Color.White);
+    });
 
     /// <summary>The figure, which is also its picture, and the puzzle picture of one guard kind.</summary>
     private static IEnumerable<SpriteRecipe> Pictures(string id, Action<Ink> figure, bool spirit)

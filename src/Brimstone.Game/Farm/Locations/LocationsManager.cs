@@ -494,6 +494,8 @@ public sealed class LocationsManager : Component
         if (locationType is LocationType.Event or LocationType.Any && _currentEventLocation is { } e)
             ActivateOrExtendMegaBoosterAtLocation(e.Id, guardData);
         CheckGuardsFX();
+        // An extension keeps the effect on: it follows the raised level.
+        if (_megaboosterFX.ActiveSelf) _megaboosterFX.GetComponent<MegaBoostFx>()?.Refresh();
     }
 
     public void OnBuyUpgrade(MarketUpgradeData upgrade)
