@@ -23,8 +23,15 @@ public static partial class Helper
     public static int ConvertToMinutes(int seconds) => seconds / SecondsInMinute;
 
     /// <summary>"hh:mm:ss" with the days folded into the hours (26:03:04 for 1 day 2 h 3 min 4 s).</summary>
-    public static string TimeSpanToHoursMinutesSecondsString(TimeSpan span) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", span.Days * _hoursPerDay + span.Hours, span.Minutes, span.Seconds);
+    public static string TimeSpanToHoursMinutesSecondsString(TimeSpan span)
+    {
+        Span<char> text = stackalloc char[32];
+        return TryFormatHoursMinutesSeconds(span, text, out var written) ? new string(text[..written]) : string.Empty;
+    }
+
+    /// <summary>Writes <see cref="TimeSpanToHoursMinutesSecondsString"/>'s text into <paramref name="destination"/> without making a string.</summary>
+    public static bool TryFormatHoursMinutesSeconds(TimeSpan span, Span<char> destination, out int written) =>
+        destination.TryWrite(CultureInfo.InvariantCulture, $"{span.Days * _hoursPerDay + span.Hours:00}:{span.Minutes:00}:{span.Seconds:00}", out written);
 
     /// <summary>A duration of milliseconds rounded to whole milliseconds, halves away from zero.</summary>
     public static TimeSpan Milliseconds(double ms) => TimeSpan.FromMilliseconds(Math.Round(ms, MidpointRounding.AwayFromZero));

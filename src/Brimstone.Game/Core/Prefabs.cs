@@ -119,5 +119,7 @@ public static class Prefabs
         Register("Windows/" + nameof(MegaBoostWindow), MegaBoostWindow.BuildTemplate);
         // The goods figures of the farm slots.
         Farm.GoodsFigures.RegisterTemplates();
+        // The guard figures of the guard slots.
+        Farm.GuardFigures.RegisterTemplates();
     }
 }

@@ -126,7 +126,9 @@ public static class MainSceneBuilder
         var manager = root.AddComponent<LocationsManager>();
         manager._decor = root.CreateChild("Decor").AddComponent<DecorContainer>();
         manager._guardsRedFX = Hidden(root.CreateChild("GuardsRedFX"));
-        manager._megaboosterFX = MegaBoostFx.Build(root, CameraSize).GameObject;
+        var megaBoostFx = Hidden(root.CreateChild("MegaBoosterFX"));
+        MegaBoostFx.Build(megaBoostFx, 2 * CameraSize);
+        manager._megaboosterFX = megaBoostFx;
         foreach (var (id, type, backdropName) in Locations)
         {
             var location = BuildLocation(root, id, type, backdropName);

@@ -82,6 +82,19 @@ public sealed class ShippedArtTests
     }
 
     [Fact]
+    public void Every_guard_kind_of_the_configuration_has_its_figure_template_and_pictures_in_the_package()
+    {
+        using var t = new GameTestHost();
+        Assert.NotEmpty(GuardsConfig.Instance.AllGuards);
+        foreach (var guard in GuardsConfig.Instance.AllGuards)
+        {
+            Assert.NotNull(Brimstone.Game.Core.Prefabs.Find(guard.prefab));
+            foreach (var path in (string[])[guard.bigSprite, guard.bigTexture, guard.puzzleSprite, guard.puzzleTexture])
+                Assert.True(File.Exists(Path.Combine(ContentDir, path + ".png")), $"guard {guard.guardId}: no picture '{path}'");
+        }
+    }
+
+    [Fact]
     public void Every_resource_and_every_box_kind_has_an_icon()
     {
         var manifest = Manifest();

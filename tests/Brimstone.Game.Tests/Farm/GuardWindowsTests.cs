@@ -309,12 +309,12 @@ public sealed class GuardWindowsTests : GuardFixture
         for (var i = 0; i < 3; i++)
         {
             MegaBoost.ActivateOrExtendMegaBooster(0, forFree: i == 0);
-            rates.Add((fx.particles.EmissionRate, fx.particles.VelocityMin.Y, fx.particles.VelocityMax.Y));
+            rates.Add((fx.EmissionRate, fx.RiseSpeed.Min, fx.RiseSpeed.Max));
         }
         Assert.Equal([(6f, 6f, 8f), (8f, 8f, 10f), (10f, 10f, 12f)], rates);
         T.Host.StepSeconds(1);
         Assert.True(fx.GameObject.ActiveInHierarchy);
-        Assert.True(fx.particles.ParticleCount > 0);
+        Assert.True(fx.particles.Sum(p => p.ParticleCount) > 0);
 
         Wait(TimeSpan.FromHours(3.1));
         T.Host.StepSeconds(4);

@@ -62,7 +62,7 @@ public static partial class GoodsArt
     }
 
     // The square picture behind a goods on its puzzle: a dark tile lit from inside.
-    private static void PuzzleBack(Ink k, bool spirit)
+    internal static void PuzzleBack(Ink k, bool spirit)
     {
         var tile = Box(128, 128, 120, 120, 30);
         k.Flat(tile, Pal.Char1, 8);

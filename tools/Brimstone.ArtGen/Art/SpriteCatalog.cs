@@ -15,6 +15,7 @@ public static class SpriteCatalog
         list.AddRange(SettingsArt.Sprites());
         list.AddRange(LocationArt.Sprites());
         list.AddRange(MarketArt.Sprites());
+        list.AddRange(GuardArt.Sprites());
 
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var s in list)

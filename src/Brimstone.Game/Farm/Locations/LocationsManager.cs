@@ -495,6 +495,8 @@ public sealed class LocationsManager : Component
             ActivateOrExtendMegaBoosterAtLocation(e.Id, guardData);
         _megaboosterFX.GetComponent<MegaBoostFx>()?.Setup((int)level);
         CheckGuardsFX();
+        // An extension keeps the effect on: it follows the raised level.
+        if (_megaboosterFX.ActiveSelf) _megaboosterFX.GetComponent<MegaBoostFx>()?.Refresh();
     }
 
     public void OnBuyUpgrade(MarketUpgradeData upgrade)

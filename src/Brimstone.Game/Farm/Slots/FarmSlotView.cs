@@ -8,6 +8,7 @@ using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Core.Ui;
 using Brimstone.Game.MainScreen;
 using Brimstone.Game.Services;
+using static Brimstone.Game.Core.Ui.WorldParts;
 
 namespace Brimstone.Game.Farm;
 
@@ -744,20 +745,6 @@ public sealed class FarmSlotView : Component
         return fill;
     }
 
-    private static Sprite? Pivoted(Sprite? sprite, Vector2 pivot) =>
-        sprite is null ? null : new Sprite(sprite.Name, sprite.Texture, sprite.Rect, pivot, sprite.PixelsPerUnit, sprite.Border);
-
-    private static SpriteRenderer Picture(GameObject parent, string name, Sprite? sprite, Vector2 at, float scale, int order)
-    {
-        var go = parent.CreateChild(name);
-        go.Transform.LocalPosition = at;
-        go.Transform.LocalScale = new Vector2(scale);
-        var renderer = go.AddComponent<SpriteRenderer>();
-        renderer.Sprite = sprite;
-        renderer.SortingOrder = order;
-        return renderer;
-    }
-
     private static TextRenderer Text(GameObject parent, string name, Vector2 at, Color color, int order,
         HorizontalAlignment alignment = HorizontalAlignment.Left)
     {
@@ -770,24 +757,5 @@ public sealed class FarmSlotView : Component
         text.Alignment = alignment;
         text.SortingOrder = order;
         return text;
-    }
-
-    /// <summary>Fades a group of world renderers together, each keeping its own colour.</summary>
-    private sealed class WorldFade(SpriteRenderer[] sprites, TextRenderer[] texts) : IAlphaTarget
-    {
-        private readonly Color[] _spriteColors = Array.ConvertAll(sprites, s => s.Color);
-        private readonly Color[] _textColors = Array.ConvertAll(texts, t => t.Color);
-        private float _alpha = 1f;
-
-        public float Alpha
-        {
-            get => _alpha;
-            set
-            {
-                _alpha = Math.Clamp(value, 0f, 1f);
-                for (var i = 0; i < sprites.Length; i++) sprites[i].Color = _spriteColors[i].WithAlpha(_spriteColors[i].A * _alpha);
-                for (var i = 0; i < texts.Length; i++) texts[i].Color = _textColors[i].WithAlpha(_textColors[i].A * _alpha);
-            }
-        }
     }
 }

@@ -107,7 +107,8 @@ public static class GoodsFigures
         yield return repeat;
     }
 
-    private static Sprite[] Frames(Sprite sprite, int count)
+    /// <summary>A clip's frames that all show the one picture, for clips whose motion comes from <see cref="FigureMotion"/>.</summary>
+    public static Sprite[] Frames(Sprite sprite, int count)
     {
         var frames = new Sprite[count];
         Array.Fill(frames, sprite);
@@ -129,7 +130,8 @@ public static class GoodsFigures
 /// <summary>
 /// What a figure's clips do to it, since clips here only change sprites: "Appear" pops it up from nothing,
 /// "Disappear" swells and shrinks it away (it stays away until shown again), "Touch" squashes and stretches it
-/// once, "TouchRepeat" over and over, and "Click" (the tutorial hand) taps up and down. The pose follows the
+/// once, "TouchRepeat" over and over, "Click" (the tutorial hand) taps up and down, "Idle" (a guard at rest)
+/// breathes and "Dance" (the working mega booster) hops. The pose follows the
 /// clip's own time, so a faster animator moves faster. Before any clip, or in another clip, the figure rests.
 /// </summary>
 public sealed class FigureMotion : Component
@@ -140,7 +142,7 @@ public sealed class FigureMotion : Component
     private Vector2 _restScale, _restPosition;
     private bool _started;
 
-    private enum Kind { Rest, Appear, Disappear, Touch, TouchRepeat, Click }
+    private enum Kind { Rest, Appear, Disappear, Touch, TouchRepeat, Click, Idle, Dance }
 
     /// <summary>How far "Click" lifts the object, in world units.</summary>
     public float ClickLift { get; set; } = 0.25f;
@@ -159,6 +161,7 @@ public sealed class FigureMotion : Component
         if (!ReferenceEquals(clip, _seen))
         {
             _seen = clip;
+            if (Lifts(_kind)) Transform.LocalPosition = _restPosition;
             _kind = clip.Name switch
             {
                 GoodsFigures.Appear => Kind.Appear,
@@ -166,6 +169,8 @@ public sealed class FigureMotion : Component
                 GoodsFigures.Touch => Kind.Touch,
                 GoodsFigures.TouchRepeat => Kind.TouchRepeat,
                 FarmSlotView.TutorHandClick => Kind.Click,
+                GuardFigures.Idle => Kind.Idle,
+                GuardFigures.Dance => Kind.Dance,
                 _ => Kind.Rest,
             };
         }
@@ -196,10 +201,27 @@ public sealed class FigureMotion : Component
             case Kind.Click:
                 lift = ClickLift * (0.5f + 0.5f * MathF.Cos(MathF.Tau * t));
                 break;
+            case Kind.Idle:
+            {
+                var s = 0.03f * MathF.Sin(MathF.Tau * t);
+                scale = new Vector2(1f - s, 1f + s);
+                break;
+            }
+            case Kind.Dance:
+            {
+                // Two hops a pass, squashed as the feet meet the ground.
+                var hop = MathF.Abs(MathF.Sin(MathF.Tau * t));
+                var s = 0.08f * (1f - hop);
+                scale = new Vector2(1f + s, 1f - s);
+                lift = ClickLift * hop;
+                break;
+            }
         }
         Transform.LocalScale = _restScale * scale;
-        if (_kind == Kind.Click) Transform.LocalPosition = _restPosition + new Vector2(0, lift);
+        if (Lifts(_kind)) Transform.LocalPosition = _restPosition + new Vector2(0, lift);
     }
+
+    private static bool Lifts(Kind kind) => kind is Kind.Click or Kind.Dance;
 
     private static float OutQuad(float x) => 1f - (1f - x) * (1f - x);
     private static float InQuad(float x) => x * x;
