@@ -117,6 +117,8 @@ public static class Prefabs
         Register("Windows/" + nameof(GuardsWindow), GuardsWindow.BuildTemplate);
         Register("Windows/" + nameof(CloudWindow), CloudWindow.BuildTemplate);
         Register("Windows/" + nameof(MegaBoostWindow), MegaBoostWindow.BuildTemplate);
+        Register("Windows/" + nameof(BanjoWindow), BanjoWindow.BuildTemplate);
+        Register("Windows/" + nameof(BanjoEndWindow), BanjoEndWindow.BuildTemplate);
         // The goods figures of the farm slots.
         Farm.GoodsFigures.RegisterTemplates();
         // The guard figures of the guard slots.

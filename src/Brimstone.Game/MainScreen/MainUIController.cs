@@ -18,7 +18,7 @@ namespace Brimstone.Game.MainScreen;
 /// badges, timers and the tutorial hand come with their features, and until then the display keeps the
 /// state the main scene asks it to show (boss-summon button, badges).
 /// </summary>
-public sealed class MainUIController : Component
+public sealed partial class MainUIController : Component
 {
     /// <summary>The canvas order of the display: over the farm, under every window.</summary>
     public const int SortingOrder = WindowsController.WindowsSortingLayer - 100;
@@ -112,6 +112,7 @@ public sealed class MainUIController : Component
         var wallet = UserResources.Instance;
         wallet.RemoveListener(ResourceType.Gold, _onGoldChanged);
         wallet.RemoveListener(ResourceType.EventGold, _onGoldChanged);
+        StopBanjoTask();
     }
 
     protected override void OnDestroy()
@@ -143,8 +144,16 @@ public sealed class MainUIController : Component
         Mode = mode;
         collectCropTip.SetActive(false);
         _mainUI.SetActive(mode != GameMode.CollectCrop && !IsMapShown);
-        if (mode is GameMode.CollectCrop or GameMode.Banjo) collectCropTip.SetActive(true);
-        if (mode == GameMode.CollectCrop) _collectCropButton.Enlarge();
+        if (mode is GameMode.CollectCrop or GameMode.Banjo)
+        {
+            _cropTipLabel.SetTerm(mode == GameMode.Banjo ? BanjoCropTipTerm : CropTipTerm);
+            collectCropTip.SetActive(true);
+        }
+        if (mode == GameMode.CollectCrop)
+        {
+            _collectCropButton.Enlarge();
+            SetOnMapButtonVisible(OnMapButton.Banjo, false);
+        }
         if (StateOf(mode) is { } state) UpdateHUD(state);
     }
 
@@ -171,11 +180,14 @@ public sealed class MainUIController : Component
             case HUDState.Start:
                 CommonRefresh();
                 ShowCollectCropButton(LocationsManager.Instance?.IsCropAvailable() ?? false);
+                // The first state of a session: without it he would wait for the first window to close.
+                SetOnMapButtonVisible(OnMapButton.Banjo, IsBanjoManDue);
                 break;
             case HUDState.Normal:
                 CommonRefresh();
                 CheckUpgrades();
                 ShowPuzzlesNotify(PuzzleManagerN.Instance.GetBoxCount() > 0);
+                SetOnMapButtonVisible(OnMapButton.Banjo, IsBanjoManDue);
                 GameControllerN.Instance?.CheckCollectCropAvailability();
                 break;
             case HUDState.UpgradeSlots:
@@ -185,6 +197,7 @@ public sealed class MainUIController : Component
                 _upgradeMarketButton.Hide();
                 _closeUpgradeLikeModeButton.Show();
                 HideGroup();
+                SetOnMapButtonVisible(OnMapButton.Banjo, false);
                 break;
             case HUDState.WindowShow:
                 // The close-mode button stays as it is.
@@ -198,6 +211,7 @@ public sealed class MainUIController : Component
                 OnProgressStep(ProfileManager.Instance.Progress);
                 // Shown as the window state, and stored as it.
                 UpdateHUD(HUDState.WindowShow);
+                SetOnMapButtonVisible(OnMapButton.Banjo, true);
                 break;
         }
     }
@@ -362,6 +376,7 @@ public sealed class MainUIController : Component
     private void OnShowMap()
     {
         _mainUI.SetActive(false);
+        SetOnMapButtonVisible(OnMapButton.Banjo, false);
         // No boss is summoned from the map.
         _collectCropButton.Hide(true);
     }
@@ -414,7 +429,8 @@ public sealed class MainUIController : Component
         MarketHudButtons.PlaceGemsPlusButton(ui._gemsPlusButton, SortingOrder);
         ui._closeUpgradeLikeModeButton = RoundButton(ui._mainUI, "CloseModeButton", hud.closeModeButton, null, ModeButtonSize * 0.82f, ui.OnCloseLikeUpgradeModeClick);
         ui._collectCropButton = CollectCropButton.Build(canvas);
-        ui.collectCropTip = BuildCropTip(canvas);
+        (ui.collectCropTip, ui._cropTipLabel) = BuildCropTip(canvas);
+        BuildBanjoTip(ui, canvas);
         return ui;
     }
 
@@ -423,15 +439,16 @@ public sealed class MainUIController : Component
     public const float CropTipTop = -175;
 
     // A ribbon under the counters that says what the crop asks of the player: room for two lines, clear of its rim.
-    private static GameObject BuildCropTip(GameObject canvas)
+    private static (GameObject Tip, LocalizedLabel Label) BuildCropTip(GameObject canvas)
     {
         var tip = WindowStyle.Frame(canvas, "CollectCropTip", SpriteConfig.Instance.windowSkin.notice, WindowStyle.Ash, WindowStyle.Gold, 40);
         WindowStyle.Place(tip.RectTransform, new Vector2(0.5f, 1), CropTipSize, new Vector2(0, CropTipTop - CropTipSize.Y / 2));
         var text = WindowStyle.Text(tip.GameObject, "Label", "", 40, WindowStyle.Bone, bold: true);
         text.RectTransform.Stretch(40, 16, 40, 16);
-        text.AddComponent<LocalizedLabel>().SetTerm(CropTipTerm);
+        var label = text.AddComponent<LocalizedLabel>();
+        label.SetTerm(CropTipTerm);
         tip.GameObject.SetActive(false);
-        return tip.GameObject;
+        return (tip.GameObject, label);
     }
 
     private static void Shade(GameObject canvas, string name, Vector2 edge, float height, Color top, Color bottom)

@@ -75,6 +75,8 @@ public static class MainSceneBuilder
 
         var ui = scene.CreateCanvas("MainUI", MainUIController.SortingOrder).GameObject;
         var hud = MainUIController.Build(ui);
+        hud._banjoOldmanButton = ButtonBanjo.Build(scene);
+        hud._banjoOldmanTransform = hud._banjoOldmanButton.Transform;
         var counters = ResourceCounters.Build(ui);
         HudButtonSpritesChanger.Attach(hud, counters);
         // Last on the display's canvas, so it covers the counters and buttons.

@@ -5,6 +5,8 @@ public enum VideoType
 {
     /// <summary>Skip the wait before the boss can be summoned.</summary>
     Boss = 1,
+    /// <summary>The banjo man plays.</summary>
+    Inspector = 2,
     /// <summary>Hire or extend a guard.</summary>
     Guard = 3,
     /// <summary>Gems for a video.</summary>

@@ -51,11 +51,11 @@ public sealed class CommonWindowsTests : IDisposable
     [Fact]
     public void A_button_whose_window_has_no_template_is_reported_and_the_tutorial_hears_nothing()
     {
-        var button = MakeButton(ButtonWindow.WindowType.Banjo);
+        var button = MakeButton(ButtonWindow.WindowType.Gifts);
 
         _k.Host.Tap(button.GameObject);
 
-        Assert.True(_k.Logged("[WindowsController] No prefab for window with name BanjoWindow", LogLevel.Error));
+        Assert.True(_k.Logged("[WindowsController] No prefab for window with name GiftsWindow", LogLevel.Error));
         Assert.Empty(_k.Tutorial);
         Assert.Empty(Controller.ShownWindows);
         Assert.Empty(_k.Host.Exceptions);

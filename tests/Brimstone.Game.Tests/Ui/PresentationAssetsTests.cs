@@ -54,7 +54,7 @@ public sealed class PresentationAssetsTests : IDisposable
         Assert.NotNull(SpriteConfig.Instance);
         Assert.NotNull(SoundsConfig.Instance);
         Assert.NotNull(BodySpriteConfig.Instance);
-        Assert.Equal(new[] { "Windows/WaitWindow", "Windows/DialogueWindow", "Windows/NotEnoughWindow", "Windows/AddressWindow", "Windows/UpgradeSlotForVideoWindow", "Windows/BuySlotWindowNew", "Windows/CollectCropWindow", "Windows/FinishCollectCropWindow", "Windows/PuzzlesWindow", "Windows/GetPuzzlePartWindow", "Windows/LocationsUnlockWindow", "Windows/SettingsWindow", "Windows/ChangeLanguageWindow", "Windows/DevelopersWindow", "Windows/UpgradesWindow", "Windows/PurchaseForAdWindow", "Windows/GuardsWindow", "Windows/CloudWindow", "Windows/MegaBoostWindow" }, WindowPrefabs.Instance.windows);
+        Assert.Equal(new[] { "Windows/WaitWindow", "Windows/DialogueWindow", "Windows/NotEnoughWindow", "Windows/AddressWindow", "Windows/UpgradeSlotForVideoWindow", "Windows/BuySlotWindowNew", "Windows/CollectCropWindow", "Windows/FinishCollectCropWindow", "Windows/PuzzlesWindow", "Windows/GetPuzzlePartWindow", "Windows/LocationsUnlockWindow", "Windows/SettingsWindow", "Windows/ChangeLanguageWindow", "Windows/DevelopersWindow", "Windows/UpgradesWindow", "Windows/PurchaseForAdWindow", "Windows/GuardsWindow", "Windows/CloudWindow", "Windows/MegaBoostWindow", "Windows/BanjoWindow", "Windows/BanjoEndWindow" }, WindowPrefabs.Instance.windows);
         foreach (var path in WindowPrefabs.Instance.windows) Assert.NotNull(Prefabs.Find(path));
         Assert.Equal(OkApplicationType.Dev, BuildConfig.Instance.webOK.applicationType);
         Assert.Equal("", BuildConfig.Instance.webOK.OKProdSecret);

@@ -126,6 +126,25 @@ public sealed class TextFitSweepTests : GuardFixture
             MegaBoost.ActivateOrExtendMegaBooster(0, forFree: false);
             Show<MegaBoostWindow>(w => w.Setup(0, (_, _) => { }));
         });
+        foreach (var (build, pro, freePro) in new[] { ("", false, false), (", pro build", true, false), (", free-pro build", false, true) })
+            yield return ("BanjoWindow" + build, () =>
+            {
+                (GameConfig.Instance.isProVersion, GameConfig.Instance.isFreeProVersion) = (pro, freePro);
+                T.Host.Tap(MainUIController.Instance!._banjoOldmanButton.GameObject);
+                Assert.IsType<BanjoWindow>(Assert.Single(Windows.ShownWindows));
+                (GameConfig.Instance.isProVersion, GameConfig.Instance.isFreeProVersion) = (false, false);
+            });
+        yield return ("farm, banjo man playing", () =>
+        {
+            ProfileManager.Instance.ActivateBanjoOldman();
+            T.Host.StepSeconds(0.1);
+        });
+        yield return ("BanjoEndWindow", () =>
+        {
+            ProfileManager.Instance.GoldInBanjoMan = new InfInt("987654321987654321");
+            Show<BanjoEndWindow>();
+            T.Host.StepSeconds(2.5);
+        });
     }
 
     private void PutAway()

@@ -49,6 +49,9 @@ public static class GuardArt
         foreach (var sprite in Pictures("MegaBoosterNormal", k => Cauldron(k, false), false)) yield return sprite;
         foreach (var sprite in Pictures("MegaBoosterEvent", k => Cauldron(k, true), true)) yield return sprite;
         yield return new SpriteRecipe("Cloud", "guards", FigureSize, FigureSize, Cloud);
+        // The banjo man on the farm is drawn as a guard is; his offer dresses him in gold.
+        yield return Figure("BanjoMan", new Look(Pal.Ember, Pal.Brown, Head.Hat, Item.Banjo));
+        yield return Figure("BanjoManSpecial", new Look(Pal.EmberLight, Pal.Gold, Head.Hat, Item.Banjo));
         yield return Spark("MegaBoostSpark", Pal.Lava, Pal.Hot);
         yield return Spark("MegaBoostSparkEvent", Pal.SpiritDeep, Pal.SpiritLight);
     }
@@ -62,15 +65,20 @@ public static class GuardArt
         r.Fill(Circle(24, 24, 5), Color.White);
     });
 
+    private static SpriteRecipe Figure(string id, Look look) => Figure(id, k => Guard(k, look));
+
+    // A figure standing on its shadow.
+    private static SpriteRecipe Figure(string id, Action<Ink> figure) => new(id, "guards", FigureSize, FigureSize, c =>
+    {
+        var k = new Ink(c);
+        k.Shadow(128, 232, 72, 11);
+        figure(k);
+    });
+
     /// <summary>The figure, which is also its picture, and the puzzle picture of one guard kind.</summary>
     private static IEnumerable<SpriteRecipe> Pictures(string id, Action<Ink> figure, bool spirit)
     {
-        yield return new SpriteRecipe(id, "guards", FigureSize, FigureSize, c =>
-        {
-            var k = new Ink(c);
-            k.Shadow(128, 232, 72, 11);
-            figure(k);
-        });
+        yield return Figure(id, figure);
         yield return new SpriteRecipe(id + "Puzzle", "guards", PuzzleSize, PuzzleSize, c =>
         {
             c.Push(0, 0, PuzzleSize / 256f);

@@ -39,6 +39,12 @@ public sealed partial class ProfileManager
         WriteTime(json, "cropTimerStart", _cropTimerStart);
         WriteTime(json, "lastShowOfOffer", LastShowOfOffer);
         WriteTime(json, "likesEndTime", _likesEndTime);
+        // Only a phase whose end was not announced yet: the next start goes on with it.
+        if (IsBanjoOldmanPending)
+        {
+            WriteTime(json, "banjoEndTime", _banjoOldmanEndTime);
+            json["goldInBanjoMan"] = GoldInBanjoMan.Serialize();
+        }
         json["progress"] = Progress.ToString();
         WriteTime(json, "exitTime", GameExitTime);
         if (FirstCropCollected) json["firstCrop"] = true;
@@ -107,6 +113,9 @@ public sealed partial class ProfileManager
 
         _cropTimerStart = SaveValues.Time(json, "cropTimerStart");
         _likesEndTime = SaveValues.Time(json, "likesEndTime");
+        _banjoOldmanEndTime = SaveValues.Time(json, "banjoEndTime");
+        _banjoOldmanEnded = false;
+        if (SaveValues.BigNumber(json, "goldInBanjoMan") is { } banjoGold) GoldInBanjoMan = banjoGold;
         GameExitTime = SaveValues.Time(json, "exitTime");
         LastShowOfOffer = SaveValues.Time(json, "lastShowOfOffer") ?? LastShowOfOffer;
 

@@ -27,10 +27,31 @@ public sealed partial class ProfileManager
             SoundsController.Instance?.PlayMusicTheme(MusicTheme.Banjo);
             return;
         }
-        if (GameControllerN.Instance is { } controller) controller.GameMode = GameMode.Banjo;
+        _banjoOldmanEnded = false;
         GoldInBanjoMan = InfInt.Zero;
+        StartBanjoOldmanPhase();
+    }
+
+    /// <summary>
+    /// A phase the last session quit in goes on with its end time and its gold; one whose end passed
+    /// meanwhile ends at once, with its result.
+    /// </summary>
+    public void ResumeBanjoOldman()
+    {
+        if (!IsBanjoOldmanPending || GameConfig.Instance.isProVersion) return;
+        SessionLog("ProfileManager Resume Banjo Oldman");
+        StartBanjoOldmanPhase();
+    }
+
+    private void StartBanjoOldmanPhase()
+    {
+        MainUIController.Instance?.OnBanjoOldman();
+        if (GameControllerN.Instance is { } controller) controller.GameMode = GameMode.Banjo;
         OnBanjoOldman?.Invoke();
     }
+
+    /// <summary>A phase was started and its end not yet announced.</summary>
+    public bool IsBanjoOldmanPending => _banjoOldmanEndTime is not null && !_banjoOldmanEnded;
 
     public bool IsBanjoOldmanActive() => _banjoOldmanEndTime is { } end && ServerTime.NowTime < end;
 
@@ -38,7 +59,11 @@ public sealed partial class ProfileManager
     public TimeSpan GetBanjoOldmanEndTime() => TimeLeft(_banjoOldmanEndTime);
 
     /// <summary>Announces the end; the end time itself stays.</summary>
-    public void EndBanjoOldman() => OnEndBanjoOldman?.Invoke();
+    public void EndBanjoOldman()
+    {
+        _banjoOldmanEnded = true;
+        OnEndBanjoOldman?.Invoke();
+    }
 
     public void IncreaseBanjoManTaps() => ProBanjoClicks += GameConfig.Instance.banjoOldman.tapsStep;
 

@@ -76,6 +76,7 @@ public sealed partial class ProfileManager : SaveManager
 
     private DateTime? _cropTimerStart;
     private DateTime? _banjoOldmanEndTime;
+    private bool _banjoOldmanEnded;
     private DateTime? _likesEndTime;
     private DateTime? _rateUsShowTime;
     private DateTime? _rateUsDelayTime;
