@@ -21,7 +21,7 @@ public sealed class BanjoWindow : BaseWindow
     public const string ProTitleTerm = "AndroidPro/BanjoTitle";
     public const string ProTextTerm = "AndroidPro/BanjoDesc";
     public const string ProButtonTerm = "AndroidPro/BanjoButtonText";
-    private const float PanelWidth = 900, PanelHeight = 1180;
+    private const float PanelWidth = 900, PanelHeight = 1060;
 
     private Label _title = null!;
     private Label _text = null!;
@@ -120,8 +120,8 @@ public sealed class BanjoWindow : BaseWindow
         var content = window._content!.GameObject;
 
         window._banjoMan = WindowStyle.Emblem(content, null, 380, 340, -200);
-        window._text = WindowStyle.Text(content, "Description", "", 44, WindowStyle.Bone);
-        WindowStyle.Place(window._text.RectTransform, new Vector2(0.5f, 1), new Vector2(PanelWidth - 112, 260), new Vector2(0, -540));
+        window._text = WindowStyle.Text(content, "Description", "", 46, WindowStyle.Bone);
+        WindowStyle.Place(window._text.RectTransform, new Vector2(0.5f, 1), new Vector2(PanelWidth - 112, 240), new Vector2(0, -530));
 
         (window._nonProButton, window._nonProButtonText) = BuildStartButton(content, "WatchButton", SpriteConfig.Instance.priceIcons.videoAd);
         (window._proButton, window._proButtonText) = BuildStartButton(content, "ProButton", null);
