@@ -18,7 +18,7 @@ public sealed class BanjoEndWindow : BaseWindow
 {
     public const string TitleTerm = "BanjoTitle";
     public const string DescTerm = "BanjoEndDesc";
-    private const float PanelWidth = 860, PanelHeight = 1000;
+    private const float PanelWidth = 860, PanelHeight = 900;
     private const float FadeDuration = 0.2f;
 
     private Label _title = null!;
@@ -123,7 +123,7 @@ public sealed class BanjoEndWindow : BaseWindow
         window._banjoMan = WindowStyle.Emblem(content, null, 360, 320, -190);
 
         var counting = content.CreateUiChild("Counting");
-        WindowStyle.Place(counting.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(PanelWidth - 112, 260), new Vector2(0, 170));
+        WindowStyle.Place(counting.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(PanelWidth - 112, 240), new Vector2(0, 150));
         window._animateObjT = counting.Transform;
         window._animateObjCG = counting.AddComponent<CanvasGroup>();
         window._goldText = WindowStyle.Text(counting, "Gold", "", 110, WindowStyle.Gold, bold: true);
@@ -131,7 +131,7 @@ public sealed class BanjoEndWindow : BaseWindow
         window._goldText.RectTransform.Stretch();
 
         var final = content.CreateUiChild("Final");
-        WindowStyle.Place(final.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(PanelWidth - 112, 260), new Vector2(0, 170));
+        WindowStyle.Place(final.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(PanelWidth - 112, 240), new Vector2(0, 150));
         window._banjoEndT = final.Transform;
         window._banjoEndCG = final.AddComponent<CanvasGroup>();
         window._collectedGold = WindowStyle.Text(final, "Collected", "", 50, WindowStyle.Bone, bold: true);
