@@ -19,7 +19,6 @@ public sealed class BanjoEndWindow : BaseWindow
     public const string TitleTerm = "BanjoTitle";
     public const string DescTerm = "BanjoEndDesc";
     private const float PanelWidth = 860, PanelHeight = 900;
-    private const float FadeDuration = 0.2f;
 
     private Label _title = null!;
     private Image _banjoMan = null!;
@@ -51,7 +50,7 @@ public sealed class BanjoEndWindow : BaseWindow
 
     public override void InitWindow()
     {
-        WindowStyle.SetPicture(_banjoMan, PackageSprites.Get(ButtonBanjo.IsSpecial ? "sprites/guards/BanjoManSpecial" : "sprites/guards/BanjoMan"));
+        WindowStyle.SetPicture(_banjoMan, ButtonBanjo.FigureSprite);
         WriteTexts();
         ProfileManager.OnLanguageChanged += _onLanguageChanged;
         StopCount();
@@ -104,15 +103,10 @@ public sealed class BanjoEndWindow : BaseWindow
     public override void OnAnimationEnd()
     {
         var tweens = Engine.Tweens;
-        tweens.Sequence()
-            .Append(tweens.Fade(_animateObjCG, 0, FadeDuration))
-            .AppendCallback(() => _animateObjT.GameObject.SetActive(false));
-        tweens.Sequence()
-            .AppendInterval(FadeDuration)
-            .AppendCallback(() => _banjoEndT.GameObject.SetActive(true))
-            .Append(tweens.Scale(_banjoEndT, 1.1f, 0.2f))
-            .Join(tweens.Fade(_banjoEndCG, 1, 0.2f))
-            .Append(tweens.Scale(_banjoEndT, 1f, 0.05f));
+        ShowHideAnimation.Hide(tweens, _animateObjT, _animateObjCG).OnComplete(() => _animateObjT.GameObject.SetActive(false));
+        // At scale 0 and alpha 0 it shows nothing until its pop starts.
+        _banjoEndT.GameObject.SetActive(true);
+        ShowHideAnimation.Show(tweens, _banjoEndT, _banjoEndCG).PrependInterval(ShowHideAnimation.FadeOutDuration);
     }
 
     internal static BanjoEndWindow BuildTemplate(GameObject root)

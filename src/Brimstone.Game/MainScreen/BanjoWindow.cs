@@ -71,7 +71,7 @@ public sealed class BanjoWindow : BaseWindow
     public void InitBanjoMan()
     {
         var special = ButtonBanjo.IsSpecial;
-        WindowStyle.SetPicture(_banjoMan, PackageSprites.Get(special ? "sprites/guards/BanjoManSpecial" : "sprites/guards/BanjoMan"));
+        WindowStyle.SetPicture(_banjoMan, ButtonBanjo.FigureSprite);
         var config = GameConfig.Instance;
         var pro = config.isProVersion;
         _proButton.GameObject.SetActive(pro);

@@ -42,6 +42,11 @@ public sealed class ButtonBanjo : ButtonWindow
     /// <summary>Either product of his offer was bought.</summary>
     public static bool IsSpecial => Array.Exists(SpecialOfferIds, ProfileManager.Instance.IsOfferPurchased);
 
+    private const string PlainSprite = "sprites/guards/BanjoMan", SpecialSprite = "sprites/guards/BanjoManSpecial";
+
+    /// <summary>His picture as the purchases dress him, for the windows.</summary>
+    public static Sprite? FigureSprite => PackageSprites.Get(IsSpecial ? SpecialSprite : PlainSprite);
+
     protected override void Start() => Init();
 
     /// <summary>Shows the figure that matches the purchases.</summary>
@@ -76,8 +81,8 @@ public sealed class ButtonBanjo : ButtonWindow
         fire.GameObject.SetActive(false);
         var button = go.AddComponent<ButtonBanjo>();
         button._fire = fire.GameObject;
-        button._secretaryObj = Figure(go, "Figure", "sprites/guards/BanjoMan");
-        button._specialSecretaryObj = Figure(go, "SpecialFigure", "sprites/guards/BanjoManSpecial");
+        button._secretaryObj = Figure(go, "Figure", PlainSprite);
+        button._specialSecretaryObj = Figure(go, "SpecialFigure", SpecialSprite);
         go.SetActive(false);
         return button;
     }

@@ -133,24 +133,12 @@ public sealed partial class MainUIController
     private void ShowBanjoManEndTime()
     {
         if (_banjoTimeSequence is { IsActive: true } running) running.Kill();
-        var tweens = Engine.Tweens;
-        var t = _banjoOldmanTime.Transform;
-        _banjoTimeSequence = tweens.Sequence()
-            .Append(tweens.Scale(t, 1.1f, 0.2f))
-            .Join(tweens.Fade(_banjoOldmanTimeGroup, 1, 0.2f))
-            .Append(tweens.Scale(t, 1f, 0.05f))
+        _banjoTimeSequence = ShowHideAnimation.Show(Engine.Tweens, _banjoOldmanTime.Transform, _banjoOldmanTimeGroup)
             .OnComplete(_onBanjoTimeShown ??= FadeBanjoManEndTime);
     }
 
-    private void FadeBanjoManEndTime()
-    {
-        var tweens = Engine.Tweens;
-        var t = _banjoOldmanTime.Transform;
-        _banjoTimeSequence = tweens.Sequence()
-            .AppendInterval(0.45f)
-            .Append(tweens.Fade(_banjoOldmanTimeGroup, 0, 0.2f))
-            .AppendCallback(() => t.LocalScale = Vector2.Zero);
-    }
+    private void FadeBanjoManEndTime() =>
+        _banjoTimeSequence = ShowHideAnimation.Hide(Engine.Tweens, _banjoOldmanTime.Transform, _banjoOldmanTimeGroup).PrependInterval(0.45f);
 
     /// <summary>The countdown's label, in canvas units: over the middle of the farm.</summary>
     public static readonly Vector2 BanjoTimeSize = new(960, 200);
