@@ -390,6 +390,26 @@ public sealed class SavesTests : IDisposable
     }
 
     [Fact]
+    public void A_save_folder_that_became_a_file_fails_the_save_point_without_throwing_and_writes_again_once_it_is_back()
+    {
+        Run();
+        Saves.Initialize(null);
+        Directory.Delete(Folder, recursive: true);
+        File.WriteAllText(Folder, "in the way");
+
+        Saves.CollectAndStoreSave();
+        Assert.True(Saves.LastSaveFailed);
+        Assert.Equal(Folder, Saves.LastSaveFailure!.Folder);
+        Assert.StartsWith("save.json: ", Saves.LastSaveFailure.Cause);
+        Assert.Contains("; backup.json: ", Saves.LastSaveFailure.Cause);
+
+        File.Delete(Folder);
+        Saves.CollectAndStoreSave();
+        Assert.False(Saves.LastSaveFailed);
+        Assert.Equal(2, Doc("save.json").GetInt("v"));
+    }
+
+    [Fact]
     public void A_new_install_whose_folder_takes_one_file_starts_with_the_other()
     {
         Run();

@@ -265,8 +265,19 @@ public sealed class SavesController
         Log(string.Format(CultureInfo.InvariantCulture, "Store save, version: {0}, userId: {1}, upload: {2}",
             held.Version, held.UserId, _needUploadToCloud));
         var text = saveData.GetDataObject().ToJsonString();
-        var folder = Helper.GetGameSavesPath();
-        var failures = Helper.WriteFiles(text, Path.Combine(folder, SaveFileName), Path.Combine(folder, BackupFileName));
+        var folder = Path.Combine(GameApp.Engine.PersistentDataPath, Helper.SavesFolder);
+        IReadOnlyList<FileWriteFailure> failures;
+        try
+        {
+            folder = Helper.GetGameSavesPath();
+            failures = Helper.WriteFiles(text, Path.Combine(folder, SaveFileName), Path.Combine(folder, BackupFileName));
+        }
+        // A folder that can no longer be made (a file took its name) fails both files like any refused write.
+        catch (DataFolderException e)
+        {
+            failures = [new FileWriteFailure(Path.Combine(folder, SaveFileName), e.InnerException ?? e),
+                new FileWriteFailure(Path.Combine(folder, BackupFileName), e.InnerException ?? e)];
+        }
         if (failures.Count == 0)
         {
             if (LastSaveFailure is not null) Log("The save is written again to " + folder);
