@@ -30,8 +30,36 @@ public static partial class Helper
     }
 
     /// <summary>Writes <see cref="TimeSpanToHoursMinutesSecondsString"/>'s text into <paramref name="destination"/> without making a string.</summary>
-    public static bool TryFormatHoursMinutesSeconds(TimeSpan span, Span<char> destination, out int written) =>
-        destination.TryWrite(CultureInfo.InvariantCulture, $"{span.Days * _hoursPerDay + span.Hours:00}:{span.Minutes:00}:{span.Seconds:00}", out written);
+    // Per-frame countdowns call this: each part is written by int.TryFormat, not an interpolated handler,
+    // whose generic formatting boxes the numbers until the JIT has optimised it.
+    public static bool TryFormatHoursMinutesSeconds(TimeSpan span, Span<char> destination, out int written)
+    {
+        written = 0;
+        if (!TryAppendTwoDigits(span.Days * _hoursPerDay + span.Hours, destination, ref written)
+            || !TryAppendSeparator(destination, ref written)
+            || !TryAppendTwoDigits(span.Minutes, destination, ref written)
+            || !TryAppendSeparator(destination, ref written)
+            || !TryAppendTwoDigits(span.Seconds, destination, ref written))
+        {
+            written = 0;
+            return false;
+        }
+        return true;
+    }
+
+    private static bool TryAppendTwoDigits(int value, Span<char> destination, ref int written)
+    {
+        if (!value.TryFormat(destination[written..], out var n, "00", CultureInfo.InvariantCulture)) return false;
+        written += n;
+        return true;
+    }
+
+    private static bool TryAppendSeparator(Span<char> destination, ref int written)
+    {
+        if (written >= destination.Length) return false;
+        destination[written++] = ':';
+        return true;
+    }
 
     /// <summary>A duration of milliseconds rounded to whole milliseconds, halves away from zero.</summary>
     public static TimeSpan Milliseconds(double ms) => TimeSpan.FromMilliseconds(Math.Round(ms, MidpointRounding.AwayFromZero));

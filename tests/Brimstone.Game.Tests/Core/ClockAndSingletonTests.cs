@@ -89,6 +89,9 @@ public class ClockAndSingletonTests
         Assert.Equal(1, Helper.CompareDays(new DateTime(2026, 3, 2, 0, 10, 0), new DateTime(2026, 3, 1, 23, 50, 0)));
         Assert.Equal(-1, Helper.CompareDays(new DateTime(2026, 3, 1, 23, 50, 0), new DateTime(2026, 3, 2, 0, 10, 0)));
         Assert.Equal("26:03:04", Helper.TimeSpanToHoursMinutesSecondsString(new TimeSpan(1, 2, 3, 4)));
+        Assert.Equal("100:00:09", Helper.TimeSpanToHoursMinutesSecondsString(TimeSpan.FromHours(100) + TimeSpan.FromSeconds(9)));
+        Assert.False(Helper.TryFormatHoursMinutesSeconds(new TimeSpan(1, 2, 3, 4), new char[7], out var written));
+        Assert.Equal(0, written);
         var t = new DateTime(2026, 12, 18, 1, 34, 25, 123, DateTimeKind.Utc);
         Assert.Equal(t, Helper.FromUnixTimeMs(Helper.ToUnixTimeMs(t)));
         // Cut towards zero to the millisecond, also a tick before the next one and before the epoch.
