@@ -175,7 +175,7 @@ public sealed class DownloadController : Component
         ServerTime.Instance!.Init();
         DataFolderException.Wrap(Path.Combine(Engine.PersistentDataPath, Helper.SavesFolder), () => SavesController.Instance.Initialize(null));
         AnalyticsManager.Instance.Init();
-        Engine.Scenes.ActiveScene.CreateObject(nameof(ActivitySessionTimer)).AddComponent<ActivitySessionTimer>();
+        _ = ActivitySessionTimer.Instance;
         var region = RegionInfo.CurrentRegion;
         var culture = CultureInfo.CurrentCulture;
         EngineLog.Info(string.Format("geoId: {0}, region: {1}, culture: {2}, language: {3}",

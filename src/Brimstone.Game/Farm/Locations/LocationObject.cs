@@ -55,6 +55,13 @@ public sealed class LocationObject : Component
         foreach (var guard in _guards) guard.OnAwake(_id);
     }
 
+    /// <summary>The slots stop following the wallet; the locations manager calls it as the scene goes.</summary>
+    public void OnRelease()
+    {
+        if (_slots is null) return;
+        foreach (var slot in _slots) slot.RemoveWalletListeners();
+    }
+
     public void OnStart()
     {
         foreach (var guard in _guards) guard.CheckSlot();

@@ -108,6 +108,8 @@ public sealed class LocationsManager : Component
     {
         EventController.Instance.StateChangedEvent -= OnEventStateChanged;
         ProfileManager.OnProgressStep -= OnProgressStep;
+        // Most locations are never shown and so never woken: their slots get no destroy step of their own.
+        foreach (var location in _locations) location.OnRelease();
     }
 
     // The guard slots show by progress step.

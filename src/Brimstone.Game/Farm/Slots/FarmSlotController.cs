@@ -93,7 +93,13 @@ public sealed partial class FarmSlotController : Component
         if (_model is { } model) UserResources.Instance.RemoveListener(model.GoldResourceType, _onGoldChanged);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => RemoveWalletListeners();
+
+    /// <summary>
+    /// Stops following the wallet. A slot of a location never shown is never woken, so its own destroy
+    /// step does not run: its location lets go of it in its place.
+    /// </summary>
+    public void RemoveWalletListeners()
     {
         if (_model is not { } model) return;
         var wallet = UserResources.Instance;

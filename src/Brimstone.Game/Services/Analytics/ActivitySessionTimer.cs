@@ -1,4 +1,5 @@
 using Brimstone.Engine;
+using Brimstone.Game.Core;
 using Brimstone.Game.Core.Profile;
 using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Core.Ui;
@@ -9,8 +10,9 @@ namespace Brimstone.Game.Services;
 /// <summary>
 /// Starts a new analytics session id after <see cref="activeStateValueSeconds"/> seconds without player
 /// activity: a window shown or hidden, a resource changed, the location or the game mode changed.
+/// One lives for the whole process, however often the loading scene runs again.
 /// </summary>
-public sealed class ActivitySessionTimer : Component
+public sealed class ActivitySessionTimer : Singleton<ActivitySessionTimer>
 {
     public int activeStateValueSeconds = 300;
 
@@ -20,15 +22,28 @@ public sealed class ActivitySessionTimer : Component
     /// <summary>Whole idle seconds counted so far.</summary>
     public int InactiveSeconds => _inactiveStateTimer;
 
+    private readonly Action _playerDidSomething;
+
+    public ActivitySessionTimer() => _playerDidSomething = PlayerDidSomething;
+
     protected override void Awake()
     {
-        Engine.Scenes.KeepAcrossLoads(GameObject);
         _timer = 0;
-        WindowsController.OnWindowShown += PlayerDidSomething;
-        WindowsController.OnWindowHiden += PlayerDidSomething;
-        UserResources.OnAnyResourceChanged += PlayerDidSomething;
-        LocationsManager.OnLocationChanged += PlayerDidSomething;
-        GameControllerN.OnGameModeChanged += PlayerDidSomething;
+        WindowsController.OnWindowShown += _playerDidSomething;
+        WindowsController.OnWindowHiden += _playerDidSomething;
+        UserResources.OnAnyResourceChanged += _playerDidSomething;
+        LocationsManager.OnLocationChanged += _playerDidSomething;
+        GameControllerN.OnGameModeChanged += _playerDidSomething;
+    }
+
+    protected override void OnDestroy()
+    {
+        WindowsController.OnWindowShown -= _playerDidSomething;
+        WindowsController.OnWindowHiden -= _playerDidSomething;
+        UserResources.OnAnyResourceChanged -= _playerDidSomething;
+        LocationsManager.OnLocationChanged -= _playerDidSomething;
+        GameControllerN.OnGameModeChanged -= _playerDidSomething;
+        base.OnDestroy();
     }
 
     protected override void Update()
