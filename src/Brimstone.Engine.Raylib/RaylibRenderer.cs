@@ -12,7 +12,9 @@ namespace Brimstone.Engine.Raylib;
 /// <summary>
 /// Replays a frame's <see cref="DrawList"/> into the open window. Textures and fonts are uploaded on first
 /// draw and cached in their <c>BackendHandle</c>; a texture drawn in grey gets a grey copy, made once on its
-/// first grey draw. <see cref="Dispose"/> releases them before the window closes.
+/// first grey draw. <see cref="Release"/> frees one that nothing uses any more, <see cref="Dispose"/> all of
+/// them before the window closes. The renderer keeps the handles, not the textures and fonts, so that it
+/// does not count as their user.
 /// The host brackets each frame with BeginDrawing/EndDrawing; this class only draws.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
@@ -23,9 +25,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly EngineFont? _defaultFont;
-    private readonly List<EngineTexture> _loadedTextures = new();
-    private readonly List<EngineFont> _loadedFonts = new();
-    private readonly Dictionary<EngineTexture, Texture2D> _grayscaleTextures = new();
+    private readonly List<TextureHandle> _loadedTextures = new();
+    private readonly List<object> _loadedFonts = new();
     private readonly Stack<RectF> _clips = new();
 
     /// <param name="defaultFont">Used for text commands without a font; raylib's built-in font only if this is missing too.</param>
@@ -117,15 +118,38 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    // A texture's upload and its grey copy, each made on its first draw; a failed load is kept too, so a
+    // broken file is reported once, not every frame.
+    private sealed class TextureHandle
+    {
+        public Texture2D? Colour;
+        public Texture2D? Grey;
+
+        public void Unload()
+        {
+            if (Colour is { Id: not 0 } colour) UnloadTexture(colour);
+            if (Grey is { Id: not 0 } grey) UnloadTexture(grey);
+            Colour = Grey = null;
+        }
+    }
+
+    private TextureHandle HandleOf(EngineTexture t)
+    {
+        if (t.BackendHandle is TextureHandle handle) return handle;
+        handle = new TextureHandle();
+        t.BackendHandle = handle;
+        _loadedTextures.Add(handle);
+        return handle;
+    }
+
     private Texture2D Upload(EngineTexture t)
     {
-        if (t.BackendHandle is Texture2D cached) return cached;
+        var handle = HandleOf(t);
+        if (handle.Colour is { } cached) return cached;
         var loaded = LoadTextureOf(t);
         if (loaded.Id == 0) EngineLog.Warning($"[Raylib] texture '{t.Name}' could not be loaded; it is drawn plain");
         else SetTextureFilter(loaded, TextureFilter.Bilinear);
-        // A failed load is cached too, so a broken file is reported once, not every frame.
-        t.BackendHandle = loaded;
-        _loadedTextures.Add(t);
+        handle.Colour = loaded;
         return loaded;
     }
 
@@ -143,11 +167,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     // A copy of the texture in shades of grey: no shader to depend on, and the cost is paid once per texture.
     private Texture2D UploadGrayscale(EngineTexture t)
     {
-        if (_grayscaleTextures.TryGetValue(t, out var cached)) return cached;
+        var handle = HandleOf(t);
+        if (handle.Grey is { } cached) return cached;
         var loaded = LoadGrayscaleTextureOf(t);
         if (loaded.Id == 0) EngineLog.Warning($"[Raylib] texture '{t.Name}' could not be loaded in grey; it is drawn plain");
         else SetTextureFilter(loaded, TextureFilter.Bilinear);
-        _grayscaleTextures[t] = loaded;
+        handle.Grey = loaded;
         return loaded;
     }
 
@@ -199,7 +224,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (font.Texture.Id == 0) EngineLog.Warning($"[Raylib] font '{f.Name}' could not be loaded; its text falls back to the default font");
         else SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         f.BackendHandle = font;
-        _loadedFonts.Add(f);
+        _loadedFonts.Add(f.BackendHandle);
         return font;
     }
 
@@ -219,24 +244,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return list.ToArray();
     }
 
+    public void Release(object backendHandle)
+    {
+        if (backendHandle is TextureHandle texture && _loadedTextures.Remove(texture)) texture.Unload();
+        else if (_loadedFonts.Remove(backendHandle) && backendHandle is RlFont { Texture.Id: not 0 } font) UnloadFont(font);
+    }
+
     /// <summary>Unloads every texture and font this renderer uploaded. Call before the window closes.</summary>
     public void Dispose()
     {
-        foreach (var t in _loadedTextures)
-        {
-            if (t.BackendHandle is Texture2D tex && tex.Id != 0) UnloadTexture(tex);
-            t.BackendHandle = null;
-        }
-        foreach (var f in _loadedFonts)
-        {
-            if (f.BackendHandle is RlFont font && font.Texture.Id != 0) UnloadFont(font);
-            f.BackendHandle = null;
-        }
-        foreach (var grey in _grayscaleTextures.Values)
-            if (grey.Id != 0) UnloadTexture(grey);
+        foreach (var texture in _loadedTextures) texture.Unload();
+        foreach (var handle in _loadedFonts)
+            if (handle is RlFont { Texture.Id: not 0 } font) UnloadFont(font);
         _loadedTextures.Clear();
         _loadedFonts.Clear();
-        _grayscaleTextures.Clear();
     }
 
     private static RlColor ToRaylib(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);

@@ -144,6 +144,18 @@ public sealed class GameEngine
     }
 
     /// <summary>
+    /// Forgets the loaded resources that nothing references any more and lets the renderer free their
+    /// textures and fonts (<see cref="ResourceLoader.ReleaseUnused"/>). It runs at the start of the next
+    /// frame, so a task may yield the operation and go on once it is done.
+    /// </summary>
+    public ResourceReleaseOperation ReleaseUnusedResources()
+    {
+        var op = new ResourceReleaseOperation();
+        Dispatcher.Post(() => op.Complete(Resources.ReleaseUnused(Renderer.Release)));
+        return op;
+    }
+
+    /// <summary>
     /// Raised with true when the application gains the focus and false when it loses it, after the
     /// components were told of the pause; for plain objects that keep time across pauses.
     /// </summary>

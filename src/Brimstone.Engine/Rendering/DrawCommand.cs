@@ -95,4 +95,10 @@ public sealed class DrawList
 public interface IRenderer
 {
     void Render(DrawList frame);
+
+    /// <summary>
+    /// Frees a handle this renderer put into a texture's or font's <c>BackendHandle</c>: nothing holds that
+    /// texture or font any more (<see cref="GameEngine.ReleaseUnusedResources"/>).
+    /// </summary>
+    void Release(object backendHandle);
 }

@@ -7,12 +7,16 @@ public sealed class RecordingRenderer : IRenderer
 {
     public DrawList LastFrame { get; } = new();
     public int FramesRendered { get; private set; }
+    /// <summary>The handles the engine gave back, in order.</summary>
+    public List<object> Released { get; } = new();
 
     public void Render(DrawList frame)
     {
         frame.CopyTo(LastFrame);
         FramesRendered++;
     }
+
+    public void Release(object backendHandle) => Released.Add(backendHandle);
 
     /// <summary>All text lines drawn in the last frame, in drawing order.</summary>
     public IReadOnlyList<string> Texts()
@@ -72,4 +76,6 @@ public sealed class RecordingRenderer : IRenderer
 public sealed class NullRenderer : IRenderer
 {
     public void Render(DrawList frame) { }
+    // It uploads nothing, so it is never given a handle of its own.
+    public void Release(object backendHandle) { }
 }

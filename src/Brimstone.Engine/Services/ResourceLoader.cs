@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -81,6 +82,66 @@ public sealed class ResourceLoader
 
     // Keeps music apart from sounds in the caches: one file may be loaded as both.
     private sealed class MusicKey;
+
+    /// <summary>
+    /// Forgets every loaded resource that nothing outside this loader holds any more, and hands the backend
+    /// handle of each forgotten texture and font to <paramref name="releaseHandle"/>; returns how many were
+    /// forgotten. A later load of the same name reads the file again. Sound and music clips are kept: a sound
+    /// fired and forgotten may still be playing. Whatever a scene object, a manager or the last frame's draw
+    /// list holds survives, so nothing still drawn is freed. It runs a full garbage collection.
+    /// </summary>
+    public int ReleaseUnused(Action<object> releaseHandle)
+    {
+        ArgumentNullException.ThrowIfNull(releaseHandle);
+        var held = LetGo();
+        // Held only weakly for the moment: what outlives a full collection has a user elsewhere.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var released = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        var count = 0;
+        lock (_gate)
+        {
+            foreach (var (cache, key, resource, handle) in held)
+            {
+                if (resource.Target is { } alive)
+                {
+                    cache[key] = alive;
+                    continue;
+                }
+                if (cache == _byPath) count++;
+                if (handle is not null && released.Add(handle)) releaseHandle(handle);
+            }
+        }
+        return count;
+    }
+
+    // Apart, so that no local of the caller still holds a resource when the collection runs.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private List<Held> LetGo()
+    {
+        var held = new List<Held>();
+        lock (_gate)
+        {
+            foreach (var cache in (Dictionary<(Type, string), object>[])[_byName, _byPath])
+            {
+                foreach (var (key, resource) in cache)
+                    if (key.Item1 != typeof(AudioClip) && key.Item1 != typeof(MusicKey))
+                        held.Add(new Held(cache, key, new WeakReference(resource), BackendHandleOf(resource)));
+                foreach (var entry in held) if (entry.Cache == cache) cache.Remove(entry.Key);
+            }
+        }
+        return held;
+    }
+
+    private readonly record struct Held(Dictionary<(Type, string), object> Cache, (Type, string) Key, WeakReference Resource, object? Handle);
+
+    private static object? BackendHandleOf(object resource) => resource switch
+    {
+        Texture t => t.BackendHandle,
+        Font f => f.BackendHandle,
+        _ => null,
+    };
 
     private bool TryGet(Type type, string name, string[] extensions, [NotNullWhen(true)] out object? resource)
     {
@@ -206,4 +267,21 @@ public sealed class ResourceLoader
 
     private FileNotFoundException Missing(string name, Type type) =>
         new($"No {type.Name} resource '{name}' in the package folder '{_root}'.", name);
+}
+
+/// <summary>A release of unused resources; done once they are forgotten and their handles freed.</summary>
+public sealed class ResourceReleaseOperation : IAsyncOperation
+{
+    internal ResourceReleaseOperation() { }
+
+    public bool IsDone { get; private set; }
+    public float Progress => IsDone ? 1f : 0f;
+    /// <summary>How many loaded files were forgotten.</summary>
+    public int Released { get; private set; }
+
+    internal void Complete(int released)
+    {
+        Released = released;
+        IsDone = true;
+    }
 }

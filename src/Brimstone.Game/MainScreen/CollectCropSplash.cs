@@ -86,6 +86,8 @@ public sealed class CollectCropSplash : Component
 
     private IEnumerator SplashTask()
     {
+        // The farm behind is covered now: what the game no longer uses goes before the seeds come.
+        yield return Engine.ReleaseUnusedResources();
         // The seed objects would be spawned at the spawn point here (there is no effect pool to take them from).
         yield return Wait.Seconds(1.5);
         Pop(_title);

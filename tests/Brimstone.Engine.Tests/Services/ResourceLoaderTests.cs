@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text.Json.Nodes;
+using Brimstone.Engine.Tests.UI;
 
 namespace Brimstone.Engine.Tests.Services;
 
@@ -224,4 +225,60 @@ public class ResourceLoaderTests : IDisposable
         Assert.Throws<ArgumentException>(() => _loader.TryLoad<string>(name, out _));
     }
 
+    // Loads what the caller will not hold, as an upload would leave it, in a frame of its own so no local keeps it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (WeakReference Texture, WeakReference Text) LoadAndDrop(ResourceLoader loader)
+    {
+        var texture = loader.Load<Texture>("sprites/wide");
+        texture.BackendHandle = "wide upload";
+        return (new WeakReference(texture), new WeakReference(loader.Load<string>("texts/hello")));
+    }
+
+    [Fact]
+    public void A_release_forgets_only_what_nothing_else_holds_and_hands_back_the_upload_of_each_texture_it_forgot()
+    {
+        var kept = _loader.Load<Sprite>("sprites/bar");
+        kept.Texture.BackendHandle = "bar upload";
+        var (texture, text) = LoadAndDrop(_loader);
+        var sound = _loader.LoadAudio("sounds/click", AudioClipKind.Sound);
+        var soundRef = new WeakReference(sound);
+        sound = null;
+
+        var released = new List<object>();
+        Assert.Equal(2, _loader.ReleaseUnused(released.Add));
+
+        Assert.Equal(["wide upload"], released);
+        Assert.False(texture.IsAlive);
+        Assert.False(text.IsAlive);
+        // What a user still holds stays loaded, the sprite's texture with it.
+        Assert.Same(kept, _loader.Load<Sprite>("sprites/bar"));
+        Assert.Same(kept.Texture, _loader.Load<Texture>("sprites/bar"));
+        // A forgotten file is read again on its next load, to be uploaded again.
+        Assert.Null(_loader.Load<Texture>("sprites/wide").BackendHandle);
+        Assert.Equal("Hello, inferno", _loader.Load<string>("texts/hello"));
+        // A sound may still be playing with no one holding its clip: it stays loaded.
+        Assert.Same(soundRef.Target, _loader.LoadAudio("sounds/click", AudioClipKind.Sound));
+        Assert.Single(_audio.Loaded);
+    }
+
+    [Fact]
+    public void The_engine_releases_at_the_next_frame_and_leaves_what_is_drawn_alone()
+    {
+        using var host = new HeadlessHost(packagePath: _outer.File("package"));
+        var image = UiKit.Image(UiKit.Canvas(host).GameObject, "Picture", 0, 0, 100, 100);
+        image.Sprite = host.Engine.Resources.Load<Sprite>("sprites/bar");
+        image.Sprite.Texture.BackendHandle = "bar upload";
+        LoadAndDrop(host.Engine.Resources);
+
+        var release = host.Engine.ReleaseUnusedResources();
+        Assert.False(release.IsDone);
+        Assert.Empty(host.Renderer.Released);
+        host.Step();
+
+        Assert.True(release.IsDone);
+        Assert.Equal(2, release.Released);
+        Assert.Equal(["wide upload"], host.Renderer.Released);
+        Assert.NotEmpty(host.Renderer.SpritesOf("bar"));
+        Assert.Equal("bar upload", image.Sprite.Texture.BackendHandle);
+    }
 }

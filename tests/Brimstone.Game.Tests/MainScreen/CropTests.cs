@@ -222,6 +222,7 @@ public sealed class CropTests : MainSceneFixture
         Assert.True(seeds > InfInt.Zero);
         var quests = new List<(DailyQuestType, int)>();
         DailyQuestsManager.Instance.ActionCompleted += (type, n) => quests.Add((type, n));
+        var unused = LoadUnused();
         T.Host.Tap(finish.FinishButton.TargetGraphic!.GameObject);
         T.Host.Tap(finish.FinishButton.TargetGraphic!.GameObject); // a second press while it pops out
         Assert.Equal(new InfInt(7) + seeds, Wallet.GetValue(ResourceType.Seeds));
@@ -242,6 +243,8 @@ public sealed class CropTests : MainSceneFixture
         Assert.Equal((ResourceType.Seeds, new InfInt(7)), splash.Seeds);
         Assert.Equal("The boss leaves you " + seeds + " seeds.\nEverything you plant now earns more.", splash._description.Text);
         Assert.True(T.Host.StepUntil(() => splash._okButton.GameObject.ActiveSelf && splash._okButton.interactable));
+        // The splash let go of what the game had loaded and no longer uses.
+        Assert.False(unused.IsAlive);
         Assert.Equal(1f, splash._title.Alpha);
         Assert.Equal(1f, splash._description.Alpha);
         Assert.Equal(GameMode.CollectCrop, Controller.GameMode);
@@ -261,6 +264,10 @@ public sealed class CropTests : MainSceneFixture
         Assert.True(Ui._mainUI.ActiveSelf);
         Assert.Empty(T.Host.Exceptions);
     }
+
+    // A package file loaded once and held by nothing but the loader's cache.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference LoadUnused() => new(T.Engine.Resources.Load<string>("sprites/manifest.json"));
 
     [Fact]
     public void After_a_crop_the_seeds_raise_the_income_of_newly_planted_goods()
