@@ -54,7 +54,8 @@ public sealed class RewardItemView : Component
         }
     }
 
-    public void SetIconSprite(Sprite? sprite) => icon.Sprite = sprite;
+    /// <summary>The picture; without a sprite the icon stays hidden rather than draw a blank square.</summary>
+    public void SetIconSprite(Sprite? sprite) => WindowStyle.SetPicture(icon, sprite);
 
     public void SetAmount(InfInt amount) => amountText.Text = amount.ToString();
 
@@ -128,6 +129,7 @@ public sealed class RewardItemView : Component
         item.icon = WindowStyle.Panel(root, "Icon", Color.White);
         WindowStyle.Place(item.icon.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(IconSize), ResourceIconPosition);
         item.icon.PreserveAspect = true;
+        item.SetIconSprite(null);
 
         item.amountText = WindowStyle.Text(root, "Amount", "", 44, WindowStyle.Gold, bold: true);
         item.amountText.WordWrap = false;
