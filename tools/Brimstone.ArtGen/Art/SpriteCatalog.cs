@@ -16,6 +16,7 @@ public static class SpriteCatalog
         list.AddRange(LocationArt.Sprites());
         list.AddRange(MarketArt.Sprites());
         list.AddRange(GuardArt.Sprites());
+        list.AddRange(SkinArt.Sprites());
 
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var s in list)

@@ -408,6 +408,8 @@ public sealed class DownloadController : Component
         _ = GuardsConfig.Instance;
         _ = EventsConfig.Instance;
         _ = FortuneWheelConfig.Instance;
+        _ = Features.DailyBonuses.DailyBonusesConfig.Instance;
+        _ = Features.Skins.SkinsConfig.Instance;
         ScriptLocalization.CheckLanguages();
     }
 
