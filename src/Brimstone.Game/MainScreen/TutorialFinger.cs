@@ -314,7 +314,6 @@ public sealed class TutorialFinger : Component
         finger._container = container.GetComponent<RectTransform>()!;
         finger._picture = pictureRect;
         finger._pictureGroup = picture.AddComponent<CanvasGroup>();
-        finger._pictureGroup.BlocksRaycasts = false;
         finger._press = press;
         finger.StopPose();
         return finger;
