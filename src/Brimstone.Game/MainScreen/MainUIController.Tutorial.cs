@@ -120,8 +120,8 @@ public sealed partial class MainUIController
     // ---- look ----
 
     /// <summary>The label's panel, in canvas units from the top edge: under the counters, clear of the settings button.</summary>
-    public static readonly Vector2 TutorialLabelSize = new(680, 116);
-    public const float TutorialLabelTop = -172;
+    public static readonly Vector2 TutorialLabelSize = new(680, 104);
+    public const float TutorialLabelTop = -168;
     private const float TutorLabelGlowSize = 48, TutorGlowPulse = 0.8f, TutorGlowRest = 0.45f, TutorLabelPopFrom = 0.8f;
 
     /// <summary>Draws over every window, since the tutorial points at buttons inside them; under the notices.</summary>
@@ -144,7 +144,7 @@ public sealed partial class MainUIController
         var panel = WindowStyle.Frame(label, "Panel", hud.tutorLabel, WindowStyle.Ash, WindowStyle.Gold, 40);
         panel.RectTransform.Stretch();
         var text = WindowStyle.Text(panel.GameObject, "Text", "", 40, WindowStyle.Bone, bold: true);
-        text.RectTransform.Stretch(44, 14, 44, 14);
+        text.RectTransform.Stretch(44, 12, 44, 12);
         label.SetActive(false);
         ui._tutorLabel = label;
         ui._tutorLabelText = text;
