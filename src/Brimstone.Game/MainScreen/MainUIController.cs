@@ -397,7 +397,7 @@ public sealed partial class MainUIController : Component
 
     /// <summary>
     /// Builds the display on its canvas: the shades that keep the counters and buttons readable over the
-    /// farm (they let the pointer through), the main panel and the mode buttons.
+    /// farm (they let the pointer through), the main panel and the mode buttons, the tutorial's label and hand.
     /// </summary>
     public static MainUIController Build(GameObject canvas)
     {
@@ -431,6 +431,7 @@ public sealed partial class MainUIController : Component
         ui._collectCropButton = CollectCropButton.Build(canvas);
         (ui.collectCropTip, ui._cropTipLabel) = BuildCropTip(canvas);
         BuildBanjoTip(ui, canvas);
+        BuildTutorial(ui, canvas);
         return ui;
     }
 

@@ -100,6 +100,20 @@ public static class UiArt
             var heart = Heart(64, 64, 104);
             k.Part(heart, Color.FromHex("#E23A48"), 1.4f);
         });
+        yield return new SpriteRecipe("TutorFinger", "ui", 192, 256, TutorFinger);
+        // The tutorial's text panel: ember-dark, a gold rim and a lava lip; its glow is a sprite of its own so it can pulse.
+        yield return new SpriteRecipe("TutorLabel", "ui", 192, 128, r =>
+        {
+            var k = new Ink(r, 4);
+            var panel = Rect(6, 6, 180, 116, 40);
+            k.Flat(panel, Pal.EmberDark.Darken(0.55f));
+            k.Plain(panel, new LinearPaint(new(0, 6), new(0, 122), (0, Pal.EmberDark.Darken(0.2f)), (0.5f, Pal.Char1), (1, Pal.Char0)));
+            k.Raster.Fill(Rect(13, 13, 166, 102, 33) - Rect(17, 17, 158, 94, 29), Pal.Gold);
+            k.Raster.Fill(Rect(17, 17, 158, 94, 29) - Rect(17, 21, 158, 90, 29), Color.White.WithAlpha(0.16f));
+            k.Raster.FillSoft(Rect(17, 17, 158, 94, 29) - Rect(17, 17, 158, 86, 29), Pal.Lava, 3, 0.55f, Rect(17, 17, 158, 94, 29));
+        }, new SpriteBorder(56, 52, 56, 52));
+        yield return new SpriteRecipe("TutorLabelGlow", "ui", 192, 160, r => r.FillSoft(Rect(40, 40, 112, 80, 36), Pal.Lava, 22, 0.9f),
+            new SpriteBorder(84, 76, 84, 76));
         yield return new SpriteRecipe("IconRake", "ui", 128, 128, Rake);
         yield return new SpriteRecipe("IconMap", "ui", 128, 128, MapScroll);
     }
@@ -127,6 +141,26 @@ public static class UiArt
         k.Part(tines, Pal.IronLight, 0.7f);
         k.Glow(tips, Pal.Lava, 6, 0.9f);
         k.Raster.Fill(tips, Pal.Hot);
+    }
+
+    // A bony hand pointing down, a sleeve of ember cloth with a gold cuff; the fingertip, where it points,
+    // is the sprite's bottom middle and glows.
+    private static void TutorFinger(Raster r)
+    {
+        var k = new Ink(r, 6);
+        k.Glow(Circle(96, 232, 22), Pal.Hot, 14, 0.8f);
+        var finger = Box(96, 172, 19, 62, 19);
+        var palm = Box(104, 86, 54, 42, 30);
+        var knuckles = Circle(132, 126, 17) | Circle(148, 112, 15) | Circle(112, 130, 17);
+        var thumb = Box(52, 100, 16, 34, 16, 0.45f);
+        k.Part(thumb | palm | knuckles | finger, Pal.Bone, 0.9f);
+        // Joints of the pointing finger, the curled fingers' folds and the nail at the tip.
+        k.Crease(Line(84, 150, 108, 150, 3) | Line(85, 190, 107, 190, 3) | Line(124, 110, 124, 132, 3) | Line(140, 100, 140, 120, 3), 0.5f);
+        k.Plain(Box(96, 214, 11, 13, 9), new LinearPaint(new(0, 201), new(0, 227), (0, Pal.Bone.Lighten(0.35f)), (1, Pal.BoneShade)));
+        var sleeve = Box(104, 26, 62, 24, 10);
+        k.Part(sleeve, Pal.Ember, 0.6f);
+        k.Flat(Rect(42, 42, 124, 12, 6), Pal.Gold, 4);
+        k.Raster.Fill(Rect(50, 44, 108, 4, 2), Pal.GoldLight);
     }
 
     // The change-location button's map: a folded parchment of three panels, a dotted road across it and

@@ -115,6 +115,10 @@ public sealed class SpriteConfig
         public Sprite? changeLocationIcon;
         /// <summary>The icon of the settings button.</summary>
         public Sprite? settingsIcon;
+        /// <summary>The tutorial's pointing hand, its fingertip at the bottom middle.</summary>
+        public Sprite? tutorFinger;
+        /// <summary>The tutorial's text panel and the glow that pulses around it.</summary>
+        public Sprite? tutorLabel, tutorLabelGlow;
     }
 
     public PriceIcons priceIcons = new();
