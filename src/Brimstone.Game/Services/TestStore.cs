@@ -112,6 +112,7 @@ public sealed class TestStoreCard : Component
     internal UiButton CancelButton { get; private set; } = null!;
     internal Label ProductName { get; private set; } = null!;
     internal Label Price { get; private set; } = null!;
+    internal Label Note { get; private set; } = null!;
 
     /// <summary>Builds the card on its own canvas in <paramref name="scene"/>; the chosen answer is reported once.</summary>
     public static TestStoreCard Build(Scene scene, StoreProduct product, Action<StoreProduct, Choice> onAnswer)
@@ -136,8 +137,8 @@ public sealed class TestStoreCard : Component
         WindowStyle.Place(component.ProductName.RectTransform, new Vector2(0.5f, 1), new Vector2(760, 90), new Vector2(0, -225));
         component.Price = WindowStyle.Text(content, "Price", string.Format("{0} {1}", product.LocalizedPrice, product.IsoCurrencyCode), 64, WindowStyle.Gold, bold: true);
         WindowStyle.Place(component.Price.RectTransform, new Vector2(0.5f, 1), new Vector2(760, 90), new Vector2(0, -325));
-        var note = WindowStyle.Text(content, "NoCharge", ScriptLocalization.Get(NoChargeTerm), 44, WindowStyle.Bone);
-        WindowStyle.Place(note.RectTransform, new Vector2(0.5f, 1), new Vector2(760, 130), new Vector2(0, -450));
+        component.Note = WindowStyle.Text(content, "NoCharge", ScriptLocalization.Get(NoChargeTerm), 44, WindowStyle.Bone);
+        WindowStyle.Place(component.Note.RectTransform, new Vector2(0.5f, 1), new Vector2(760, 130), new Vector2(0, -450));
 
         component.CompleteButton = component.AddChoice(content, "Complete", CompleteTerm, WindowStyle.Skin.button, WindowStyle.Ember, WindowStyle.EmberDark, 3, Choice.Complete);
         component.FailButton = component.AddChoice(content, "Fail", FailTerm, WindowStyle.Skin.secondaryButton, WindowStyle.Ash, WindowStyle.Soot, 2, Choice.Fail);

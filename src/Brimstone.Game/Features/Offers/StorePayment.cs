@@ -220,36 +220,39 @@ public sealed class StorePayment : PaymentManager, IStoreListener
         }
         Step("remove adverts", ProfileManager.Instance.RemoveAds);
         Step("analytics", () => AnalyticsManager.Instance.SendEventInappPurchase(info, false));
-        Step("grant of " + lot.ItemId, () => ProcessInAppItem(lot));
+        ProcessInAppItem(lot);
         CloseWaitWindow();
         Step("first purchase", () => ProfileManager.Instance.CheckFirstInApp(info.id));
         Step("purchase report", () => OnInappPurchased?.Invoke());
         return true;
     }
 
-    /// <summary>The catalogue product's gems (doubled by the first-purchase bonus), its own goods and its notice.</summary>
+    /// <summary>The catalogue product's gems (doubled by the first-purchase bonus), its own goods and its notice, each a step of its own.</summary>
     public void ProcessInAppItem(InAppLot lot)
     {
         var profile = ProfileManager.Instance;
         var gems = lot.Gems;
         var bonus = profile.FirstPurchaseBonus;
         if (bonus) gems *= GameConfig.Instance.firstInAppPurchaseBonus;
-        if (gems > 0) UserResources.Instance.Add(ResourceType.Gems, gems, silent: GameControllerN.Instance is null);
+        if (gems > 0) Step("gems", () => UserResources.Instance.Add(ResourceType.Gems, gems, silent: GameControllerN.Instance is null));
         // The bonus is used up by the first catalogue purchase, with gems or without.
-        if (bonus) profile.DisableFirstPurchaseBonus();
+        if (bonus) Step("first-purchase bonus", profile.DisableFirstPurchaseBonus);
         switch (lot.ItemId)
         {
             case Helper.GuardSlotInappId:
-                profile.OnGuardSlotPurchased();
-                LocationsManager.Instance?.CheckGuardSlots();
+                Step("guard post", () =>
+                {
+                    profile.OnGuardSlotPurchased();
+                    LocationsManager.Instance?.CheckGuardSlots();
+                });
                 return;
             case Helper.DailyTortureInAppId:
-                PuzzleManagerN.Instance.OnDailyTorturePurchased();
+                Step("daily torture", PuzzleManagerN.Instance.OnDailyTorturePurchased);
                 return;
             case Helper.InterstitialInappId:
                 return;
         }
-        if (GameApp.Engine.Scenes.ActiveScene is { Name: GameApp.MainScene, IsLoaded: true }) PopupManager.Instance?.ShowPopup(lot);
+        if (GameApp.Engine.Scenes.ActiveScene is { Name: GameApp.MainScene, IsLoaded: true }) Step("notice", () => PopupManager.Instance?.ShowPopup(lot));
     }
 
     private static void Step(string name, Action step)
