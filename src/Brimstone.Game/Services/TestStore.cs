@@ -117,17 +117,8 @@ public sealed class TestStoreCard : Component
     /// <summary>Builds the card on its own canvas in <paramref name="scene"/>; the chosen answer is reported once.</summary>
     public static TestStoreCard Build(Scene scene, StoreProduct product, Action<StoreProduct, Choice> onAnswer)
     {
-        var canvas = scene.CreateCanvas(nameof(TestStoreCard), StandInAdvert.SortingOrder);
-        var root = canvas.GameObject;
-        var shade = WindowStyle.Panel(root, "Shade", WindowStyle.Charcoal.WithAlpha(0.96f));
-        shade.RectTransform.Stretch();
-        shade.RaycastTarget = true;
-
-        var card = WindowStyle.Frame(root, "Card", WindowStyle.Skin.panel, WindowStyle.Ash, WindowStyle.Gold, 40);
-        WindowStyle.Place(card.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(860, 1120));
+        var (root, card) = StandInAdvert.BuildCover(scene, nameof(TestStoreCard), new Vector2(860, 1120), ScriptLocalization.Get(TitleTerm), 72);
         var content = card.GameObject;
-        var title = WindowStyle.Text(content, "Title", ScriptLocalization.Get(TitleTerm), 72, WindowStyle.Gold, bold: true);
-        WindowStyle.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(760, 110), new Vector2(0, -100));
 
         var component = root.AddComponent<TestStoreCard>();
         component._product = product;

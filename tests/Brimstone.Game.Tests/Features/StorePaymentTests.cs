@@ -41,6 +41,12 @@ public sealed class StorePaymentTests : MainSceneFixture
         T.Host.Step();
     }
 
+    private static (string Localized, string Text, decimal Number, string Currency) Prices(string id)
+    {
+        var payment = Payment.Instance;
+        return (payment.GetInappLocalizedPrice(id), payment.GetPrice(id), payment.GetPriceNumber(id), payment.GetCurrencyCode(id));
+    }
+
     private bool NoticeSays(string term) => Notice.GameObject.ActiveInHierarchy && Notice._text.Text == ScriptLocalization.Get(term);
 
     [Fact]
@@ -57,17 +63,14 @@ public sealed class StorePaymentTests : MainSceneFixture
             .Concat(config.specialOffersSettings.Select(s => s.prodInappID))
             .Concat(config.exclusiveSpecialOfferSettings.Select(s => s.prodInappID)), store.Registered);
         Assert.False(Payment.Instance.IsInitialized());
-        Assert.Equal(("", "", -1m, ""), (Payment.Instance.GetInappLocalizedPrice(Pouch), Payment.Instance.GetPrice(Pouch),
-            Payment.Instance.GetPriceNumber(Pouch), Payment.Instance.GetCurrencyCode(Pouch)));
+        Assert.Equal(("", "", -1m, ""), Prices(Pouch));
 
         store.BecomeReady();
         Assert.True(Payment.Instance.IsInitialized());
-        Assert.Equal(("1234.5 RUB", "1234.5", 1234.5m, "RUB"), (Payment.Instance.GetInappLocalizedPrice(Pouch), Payment.Instance.GetPrice(Pouch),
-            Payment.Instance.GetPriceNumber(Pouch), Payment.Instance.GetCurrencyCode(Pouch)));
+        Assert.Equal(("1234.5 RUB", "1234.5", 1234.5m, "RUB"), Prices(Pouch));
         // A product the store does not know has no price, whatever its id says.
         foreach (var id in new[] { "zarnprodgems200", "gems_test_pack", "" })
-            Assert.Equal(("", "", -1m, ""), (Payment.Instance.GetInappLocalizedPrice(id), Payment.Instance.GetPrice(id),
-                Payment.Instance.GetPriceNumber(id), Payment.Instance.GetCurrencyCode(id)));
+            Assert.Equal(("", "", -1m, ""), Prices(id));
 
         // A second farm in the same process starts nothing again.
         Payment.Instance.Init();
