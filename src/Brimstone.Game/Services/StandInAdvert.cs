@@ -44,19 +44,28 @@ public sealed class StandInAdvert : Component
     internal string Message => _message.Text;
     public bool IsWatched => _secondsLeft <= 0;
 
-    /// <summary>Builds the card on its own canvas in <paramref name="scene"/> and starts its countdown.</summary>
-    public static StandInAdvert Build(Scene scene, double durationSeconds, Action<bool> onFinished)
+    /// <summary>
+    /// A stand-in service's card of <paramref name="size"/> with its title, centred on its own canvas above
+    /// everything, over a shade that takes every tap below it.
+    /// </summary>
+    internal static (GameObject Root, Image Card) BuildCover(Scene scene, string name, Vector2 size, string title, float titleSize)
     {
-        var canvas = scene.CreateCanvas("StandInAdvert", SortingOrder);
-        var root = canvas.GameObject;
+        var root = scene.CreateCanvas(name, SortingOrder).GameObject;
         var shade = WindowStyle.Panel(root, "Shade", WindowStyle.Charcoal.WithAlpha(0.96f));
         shade.RectTransform.Stretch();
         shade.RaycastTarget = true;
 
         var card = WindowStyle.Frame(root, "Card", WindowStyle.Skin.panel, WindowStyle.Ash, WindowStyle.Gold, 40);
-        WindowStyle.Place(card.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(860, 620));
-        var title = WindowStyle.Text(card.GameObject, "Title", ScriptLocalization.Get(TitleTerm), 80, WindowStyle.Gold, bold: true);
-        WindowStyle.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(760, 120), new Vector2(0, -110));
+        WindowStyle.Place(card.RectTransform, new Vector2(0.5f, 0.5f), size);
+        var label = WindowStyle.Text(card.GameObject, "Title", title, titleSize, WindowStyle.Gold, bold: true);
+        WindowStyle.Place(label.RectTransform, new Vector2(0.5f, 1), new Vector2(760, 120), new Vector2(0, -110));
+        return (root, card);
+    }
+
+    /// <summary>Builds the card on its own canvas in <paramref name="scene"/> and starts its countdown.</summary>
+    public static StandInAdvert Build(Scene scene, double durationSeconds, Action<bool> onFinished)
+    {
+        var (root, card) = BuildCover(scene, "StandInAdvert", new Vector2(860, 620), ScriptLocalization.Get(TitleTerm), 80);
 
         var advert = root.AddComponent<StandInAdvert>();
         advert._onFinished = onFinished;

@@ -7,7 +7,7 @@ using Brimstone.Game.Features.Offers;
 
 namespace Brimstone.Game.Tests.Core;
 
-/// <summary>The store catalogue and the store entry point of a build without a store.</summary>
+/// <summary>The store catalogue, and the store entry point before any store is ready.</summary>
 public sealed class InAppLotsTests : IDisposable
 {
     private readonly GameTestHost _t = new();
@@ -61,12 +61,12 @@ public sealed class InAppLotsTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_store_a_purchase_is_logged_and_neither_granted_nor_reported_and_no_price_is_known()
+    public void Before_the_store_is_ready_a_purchase_is_logged_and_neither_granted_nor_reported_and_no_price_is_known()
     {
         var reported = 0;
         Payment.OnInappPurchased += () => reported++;
         Payment.Instance.BuyInAppLot("zarnprodgems100");
-        Assert.Contains("[Payment] Store not available: zarnprodgems100", _console);
+        Assert.Contains("[StorePayment] Store not available: zarnprodgems100", _console);
         Assert.Equal(0, reported);
         Assert.Equal("", Payment.Instance.GetInappLocalizedPrice("zarnprodgems100"));
     }

@@ -444,7 +444,7 @@ public sealed class MarketUpgradesTests : MainSceneFixture
         Assert.Single(videos.Shown);
 
         Market.BuyInApp(new InAppLot { ItemId = "gems_pack_1" });
-        Assert.True(Logged("[Payment] Store not available: gems_pack_1"));
+        Assert.True(Logged("[StorePayment] Product not available for purchase: gems_pack_1"));
         Assert.Contains("UpgradeManager try buy inapp", Session);
     }
 

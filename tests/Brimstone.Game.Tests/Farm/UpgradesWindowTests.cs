@@ -152,7 +152,7 @@ public sealed class UpgradesWindowTests : MainSceneFixture
         var window = Open();
         Assert.Equal(UpgradeTab.Torture, window.CurrentTab);
         Assert.Equal("Torture of the day", window.DailyTorturePage.titleText.Text);
-        Assert.Equal("Unavailable", window.DailyTorturePage.priceText.Text);
+        Assert.Equal("0.99 USD", window.DailyTorturePage.priceText.Text);
         Assert.Equal(Helper.DailyTortureInAppId, window.DailyTorturePage.InAppLot!.ItemId);
 
         // Every goods puzzle is unlocked: nothing is left to pick.
@@ -445,7 +445,7 @@ public sealed class UpgradesWindowTests : MainSceneFixture
     }
 
     [Fact]
-    public void A_store_tile_without_a_store_price_says_so_and_the_first_purchase_shows_the_doubled_gems_beside_the_plain_ones()
+    public void A_store_tile_shows_the_store_price_and_the_first_purchase_shows_the_doubled_gems_beside_the_plain_ones()
     {
         Start();
         var window = Open();
@@ -456,7 +456,8 @@ public sealed class UpgradesWindowTests : MainSceneFixture
         Assert.Equal("Pouch of Gems", pouch.titleText.Text);
         Assert.Same(SpriteConfig.Instance.inAppIcons[0], pouch.Icon.Sprite);
         Assert.True(pouch._inappPrice.GameObject.ActiveSelf);
-        Assert.Equal("Unavailable", pouch._inappPrice.Text);
+        Assert.Equal("0.99 USD", pouch._inappPrice.Text);
+        Assert.False(pouch._button.Unavailable);
         Assert.False(pouch.priceIcon.Enabled);
         Assert.True(pouch._button.Interactable);
         Assert.False(pouch.description.GameObject.ActiveSelf);
@@ -476,10 +477,10 @@ public sealed class UpgradesWindowTests : MainSceneFixture
         Assert.Equal("100 gems", pouch.description.Text);
         Assert.False(pouch.firstPurchaseDescription.GameObject.ActiveSelf);
 
-        // Pressing asks the store, which this build does not have: nothing is granted.
+        // Pressing asks the store: nothing is granted before the store answers.
         var gems = Wallet.GetValue(ResourceType.Gems);
         T.Host.Tap(pouch._onClickObj);
-        Assert.True(Logged("[Payment] Store not available: zarnprodgems100"));
+        Assert.Single(T.Engine.Scenes.PersistentScene.RootObjects, r => r.GetComponent<TestStoreCard>() is not null);
         Assert.Equal(gems, Wallet.GetValue(ResourceType.Gems));
     }
 

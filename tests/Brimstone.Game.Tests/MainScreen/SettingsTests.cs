@@ -362,12 +362,12 @@ public sealed class SettingsTests : MainSceneFixture
     }
 
     [Fact]
-    public void Restoring_purchases_without_a_store_only_says_so()
+    public void Restoring_purchases_off_the_apple_store_only_says_so()
     {
         StartGame();
         var gems = UserResources.Instance.GetValue(ResourceType.Gems);
         Tap(OpenSettings().RestoreButton.GameObject);
-        Assert.True(Logged("[Payment] Restore purchases: there is no store on this device, nothing was restored"));
+        Assert.True(Logged("[StorePayment] Restore purchases: this store hands back its purchases by itself, nothing was asked"));
         Assert.Equal(gems, UserResources.Instance.GetValue(ResourceType.Gems));
         Assert.IsType<SettingsWindow>(Assert.Single(Windows.ShownWindows));
     }

@@ -7,6 +7,7 @@ using Brimstone.Game.Features.Offers;
 using Brimstone.Game.MainScreen;
 using Brimstone.Game.Services;
 using Brimstone.Game.Tests.Farm;
+using Brimstone.Game.Tests.Features;
 
 namespace Brimstone.Game.Tests.Ui;
 
@@ -46,9 +47,10 @@ public sealed class TapAnswerTests : MainSceneFixture
     }
 
     [Fact]
-    public void A_gem_pack_the_store_cannot_sell_here_looks_unavailable_and_its_tap_says_the_store_is_not_available()
+    public void In_a_live_package_a_gem_pack_looks_unavailable_and_its_tap_says_the_store_is_not_available()
     {
         StartGame();
+        ScriptedStore.UseLiveStore(T.Host);
         ProfileManager.Instance.Progress = ProgressStep.UpgradeMarketRainLikes;
         var window = Windows.Show<Game.Farm.UpgradesWindow>();
         T.Host.StepSeconds(0.5);
@@ -65,13 +67,14 @@ public sealed class TapAnswerTests : MainSceneFixture
         Assert.False(videoGems._button.Unavailable);
 
         Tap(pack._onClickObj);
-        AssertNoticeShown(Payment.StoreUnavailableTerm);
+        AssertNoticeShown(StorePayment.StoreUnavailableTerm);
     }
 
     [Fact]
-    public void The_daily_torture_the_store_cannot_sell_here_looks_unavailable_and_its_tap_says_so()
+    public void In_a_live_package_the_daily_torture_looks_unavailable_and_its_tap_says_so()
     {
         StartGame();
+        ScriptedStore.UseLiveStore(T.Host);
         ProfileManager.Instance.Progress = ProgressStep.UpgradeMarketRainLikes;
         var window = Windows.Show<Game.Farm.UpgradesWindow>();
         T.Host.StepSeconds(0.5);
@@ -84,12 +87,12 @@ public sealed class TapAnswerTests : MainSceneFixture
         Assert.Equal(page.buyFace.DisabledColor, page.priceText.Color);
 
         Tap(page.buyFace.GameObject);
-        AssertNoticeShown(Payment.StoreUnavailableTerm);
+        AssertNoticeShown(StorePayment.StoreUnavailableTerm);
     }
 
     [Theory]
     [InlineData("log-in", SocialInterface.LoginUnavailableTerm)]
-    [InlineData("restore purchases", Payment.RestoreUnavailableTerm)]
+    [InlineData("restore purchases", StorePayment.RestoreUnavailableTerm)]
     public void A_settings_button_without_its_service_says_so_in_a_notice(string button, string term)
     {
         StartGame();

@@ -8,6 +8,7 @@ using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Core.Ui;
 using Brimstone.Game.Farm;
 using Brimstone.Game.Farm.Map;
+using Brimstone.Game.Features.Offers;
 using Brimstone.Game.MainScreen;
 using Brimstone.Game.Services;
 using Brimstone.Game.Tests.Farm;
@@ -94,6 +95,7 @@ public sealed class TextFitSweepTests : GuardFixture
         foreach (var tab in Enum.GetValues<UpgradeTab>().Where(t => t != UpgradeTab.Unknown))
             yield return ("UpgradesWindow, " + tab, () => Show<global::Brimstone.Game.Farm.UpgradesWindow>(w => w.ShowTab(tab)));
         yield return ("PurchaseForAdWindow", () => Show<PurchaseForAdWindow>());
+        yield return ("test store card", () => Payment.Instance.BuyInAppLot("zarnprodgems100"));
         yield return ("GuardsWindow", () => Show<GuardsWindow>(w => w.UpdateInfo(0, 1)));
         foreach (var (build, pro, freePro) in new[] { ("", false, false), (", pro build", true, false), (", free-pro build", false, true) })
             yield return ("CloudWindow" + build, () =>
@@ -149,6 +151,8 @@ public sealed class TextFitSweepTests : GuardFixture
 
     private void PutAway()
     {
+        foreach (var root in T.Engine.Scenes.PersistentScene.RootObjects.ToArray())
+            root.GetComponent<TestStoreCard>()?.Answer(TestStoreCard.Choice.Cancel);
         Windows.HideAll();
         if (Locations.NowAtMap)
         {

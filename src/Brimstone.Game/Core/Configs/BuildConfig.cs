@@ -124,6 +124,13 @@ public sealed class BuildConfig
         public TimeSpan GetProgressSaveDelay() => TimeSpan.FromSeconds(progressSaveDelay);
     }
 
+    /// <summary>The development package's test store: what each product costs there, all in one currency.</summary>
+    public sealed class TestStoreSettings
+    {
+        public string currency = "";
+        public Dictionary<string, decimal> prices = new(StringComparer.Ordinal);
+    }
+
     public sealed class OfferWallSettings
     {
         public string appId = "";
@@ -142,6 +149,7 @@ public sealed class BuildConfig
     public SocialNetworkType usingSocialNetwork;
     public ConfigWebGLOK webOK = new();
     public OfferWallSettings offerWall = new();
+    public TestStoreSettings testStore = new();
 
     /// <summary>Base address of the version service, ending in "/"; empty when the build has none.</summary>
     public string versionServiceAddress = "";

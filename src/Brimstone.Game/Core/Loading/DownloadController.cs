@@ -14,6 +14,7 @@ using Brimstone.Game.Core.Ui;
 using Brimstone.Game.Core.VersionCheck;
 using Brimstone.Game.Farm;
 using Brimstone.Game.Features;
+using Brimstone.Game.Features.Offers;
 using Brimstone.Game.MainScreen;
 using Brimstone.Game.Services;
 
@@ -369,6 +370,7 @@ public sealed class DownloadController : Component
         yield return null;
 
         UpgradeManager.Instance.Init();
+        PurchaseLedger.Instance.Init();
         DailyQuestsManager.Instance.Init();
         LoginBonusManager.Instance.Init();
         yield return null;

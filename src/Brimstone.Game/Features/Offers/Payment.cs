@@ -1,54 +1,60 @@
 using Brimstone.Game.Core;
-using Brimstone.Game.Core.Ui;
 
 namespace Brimstone.Game.Features.Offers;
 
 /// <summary>
-/// The single purchase entry point of every window. The store service and its catalogue come with the
-/// purchases; until then starting it only marks it started.
+/// The single purchase entry point of every window: prices, purchases, and the report that a purchase has
+/// been granted. Everything is passed on to the store implementation.
 /// </summary>
 public sealed class Payment
 {
     public delegate void Callback();
-
-    public const string StoreUnavailableTerm = "StoreUnavailable";
-    public const string RestoreUnavailableTerm = "RestorePurchasesUnavailable";
 
     private static readonly ProcessWide<Payment> _instance = new(() => new Payment());
     public static Payment Instance => _instance.Value;
 
     static Payment() => GameApp.OnReset(() => OnInappPurchased = null);
 
-    /// <summary>Raised after a store purchase has been completed and granted.</summary>
+    /// <summary>Raised after a completed purchase has been granted.</summary>
     public static event Callback? OnInappPurchased;
 
-    public bool IsInitialized { get; private set; }
+    private readonly StorePayment.InappPurchased _onInappPurchased;
+    private bool _subscribed;
 
-    /// <summary>Called once at main scene creation.</summary>
-    public void Init() => IsInitialized = true;
+    private Payment() => _onInappPurchased = OnInappPurchasedCallback;
+
+    private static PaymentManager Manager => StorePayment.Instance;
 
     /// <summary>
-    /// Asks the store to hand back purchases not yet granted; restored ones arrive as completed purchases.
-    /// This machine has no store, so nothing is asked and nothing is restored: a notice tells the player.
+    /// Called whenever the main scene is created. The grant report is heard once however often this runs,
+    /// so a second farm in one process does not report each grant twice.
     /// </summary>
-    public void RestorePurchases()
+    public void Init()
     {
-        GameLogger.Log(this, "Restore purchases: there is no store on this device, nothing was restored");
-        Tell(RestoreUnavailableTerm);
+        GameLogManager.Instance?.Log("Payment: starting initialization");
+        if (!_subscribed)
+        {
+            StorePayment.OnInappPurchased += _onInappPurchased;
+            _subscribed = true;
+        }
+        Manager.Init();
+        GameLogManager.Instance?.Log("Payment: initialization started");
     }
 
-    /// <summary>Starts the store purchase of that product id; this build has no store, so nothing is bought and a notice says so.</summary>
-    public void BuyInAppLot(string itemId)
-    {
-        GameLogger.Log(nameof(Payment), "Store not available: " + itemId);
-        Tell(StoreUnavailableTerm);
-    }
+    public bool IsInitialized() => Manager.IsInitialized();
 
-    private static void Tell(string term) => PopupManager.Instance?.ShowNotice(ScriptLocalization.Get(term));
+    public string GetInappLocalizedPrice(string itemId) => Manager.GetInappLocalizedPrice(itemId);
 
-    /// <summary>The store implementation's purchase-granted report, passed on to the windows.</summary>
+    public decimal GetPriceNumber(string itemId) => Manager.GetPriceNumber(itemId);
+
+    public string GetPrice(string itemId) => Manager.GetPrice(itemId);
+
+    public string GetCurrencyCode(string itemId) => Manager.GetCurrencyCode(itemId);
+
+    public void BuyInAppLot(string itemId) => Manager.BuyInAppLot(itemId);
+
+    public void RestorePurchases() => Manager.RestorePurchases();
+
+    /// <summary>The store implementation's grant report, passed on to the windows.</summary>
     public void OnInappPurchasedCallback() => OnInappPurchased?.Invoke();
-
-    /// <summary>The price of a product as the player sees it; empty while the store does not know the product, which without a store is always.</summary>
-    public string GetInappLocalizedPrice(string itemId) => string.Empty;
 }
