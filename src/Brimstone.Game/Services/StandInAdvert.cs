@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimstone.Engine;
 using Brimstone.Game.Core.Ui;
+using Brimstone.Game.MainScreen;
 using UiButton = Brimstone.Engine.Button;
 
 namespace Brimstone.Game.Services;
@@ -49,6 +50,7 @@ public sealed class StandInAdvert : Component
     {
         var canvas = scene.CreateCanvas("StandInAdvert", SortingOrder);
         var root = canvas.GameObject;
+        GameGraphicRaycaster.AddTo(root, coversGame: true);
         var shade = WindowStyle.Panel(root, "Shade", WindowStyle.Charcoal.WithAlpha(0.96f));
         shade.RectTransform.Stretch();
         shade.RaycastTarget = true;
