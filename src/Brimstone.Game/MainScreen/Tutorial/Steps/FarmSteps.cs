@@ -68,7 +68,7 @@ public sealed class CollectGoldFromSlot : TagStep
 
     protected override string LabelText => Amount <= new InfInt(1)
         ? ScriptLocalization.Tutorial.Step2
-        : ScriptLocalization.Tutorial.CollectGoldOf(Amount.ToString());
+        : ScriptLocalization.Tutorial.CollectGoldOf(Amount.ToFullString());
 
     public override void Run()
     {

@@ -55,7 +55,7 @@ public sealed class CollectGold : FreeStep
 
     public InfInt Amount { get; }
 
-    protected override string LabelText => ScriptLocalization.Tutorial.CollectGoldOf(Amount.ToString());
+    protected override string LabelText => ScriptLocalization.Tutorial.CollectGoldOf(Amount.ToFullString());
 
     public override bool OnUpdateStep() => WalletGold >= Amount;
 }
@@ -125,7 +125,7 @@ public sealed class CollectFirstThousand : FreeStep
 
     private void BuildLabels()
     {
-        _labels[0] = new IntervalLabel(ScriptLocalization.Tutorial.CollectGoldOf(Target.ToString()), 5f);
+        _labels[0] = new IntervalLabel(ScriptLocalization.Tutorial.CollectGoldOf(Target.ToFullString()), 5f);
         _labels[1] = new IntervalLabel(ScriptLocalization.Tutorial.CollectGoldHint, 2f);
     }
 }
