@@ -2,6 +2,7 @@ using System.Globalization;
 using Brimstone.Engine;
 using Brimstone.Game.Core;
 using Brimstone.Game.Core.Configs;
+using Brimstone.Game.Core.Loading;
 using Brimstone.Game.Core.Profile;
 using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Core.Ui;
@@ -114,5 +115,209 @@ public sealed class TutorialTests : MainSceneFixture
         Tutorial.Reset();
         Tutorial.StartTutorial();
         Assert.Equal(["TutorialStart", "T01_FirstStep", "TutorialStart", "T01_FirstStep"], sent());
+    }
+}
+
+public sealed class TutorialInputTests : MainSceneFixture
+{
+    public TutorialInputTests() => WithTutorial = true;
+
+    private static TutorialManager Tutorial => TutorialManager.Instance;
+    private static MainUIController Ui => MainUIController.Instance!;
+    private static WindowsController Windows => WindowsController.Instance!;
+    private static FarmSlotController Slot(int n) => Locations.GetSlot(0, n)!;
+    private static GameObject CloseOf(BaseWindow window) => window.Transform.Find("Close")!.GameObject;
+
+    private void StepUntilStep<TStep>() where TStep : TutorialStepBase =>
+        Assert.True(T.Host.StepUntil(() => Tutorial.ActiveStep is TStep), "waiting for " + typeof(TStep).Name + ", at " + Tutorial.ActiveStep?.GetType().Name);
+
+    [Fact]
+    public void The_first_plot_alone_takes_taps_the_settings_stay_usable_and_the_purchase_window_takes_only_its_buy_button()
+    {
+        StartGame();
+        StepUntilStep<ClickFarmSlot>();
+        Assert.True(Ui.IsHandVisible());
+        Assert.Same(Slot(0).GameObject, Ui._tutorFinger.Target);
+        Assert.Equal(ScriptLocalization.Tutorial.Step1, Ui.TutorialLabelText);
+
+        // A tap beside the plot reaches nothing: the next plot and the display's buttons are held back.
+        UserResources.Instance.Add(ResourceType.Gold, Slot(1).SlotPrice.Amount, true);
+        T.Host.Tap(Slot(1).GameObject);
+        T.Host.StepSeconds(0.5);
+        Assert.Empty(Windows.ShownWindows);
+        Assert.False(Tutorial.ValidateInputRaycast(Slot(1).GameObject));
+        Assert.False(Tutorial.ValidateInputRaycast(Ui._upgradeMarketButton.GameObject));
+
+        // The settings open over the tutorial and close again by their own button.
+        Assert.True(T.Host.StepUntil(() => Ui._settingsButton.GameObject.ActiveInHierarchy && !Ui._settingsButton.IsShowHideAnimationActive()));
+        T.Host.Tap(Ui._settingsButton.GameObject);
+        T.Host.StepSeconds(0.5);
+        var settings = Assert.IsType<SettingsWindow>(Assert.Single(Windows.ShownWindows));
+        T.Host.Tap(CloseOf(settings));
+        T.Host.StepSeconds(0.5);
+        Assert.Empty(Windows.ShownWindows);
+        Assert.IsType<ClickFarmSlot>(Tutorial.ActiveStep);
+
+        // The plot opens its window; while it pops in nothing takes a tap.
+        T.Host.Tap(Slot(0).GameObject);
+        var buy = Assert.IsType<BuySlotWindowNew>(Assert.Single(Windows.ShownWindows));
+        Assert.IsType<OpenWindow>(Tutorial.ActiveStep);
+        Assert.False(Tutorial.ValidateInputRaycast(buy.GetBuyButton()));
+        Assert.False(Tutorial.ValidateInputRaycast(Ui._settingsButton.GameObject));
+        T.Host.Tap(buy.GetBuyButton());
+        Assert.True(Slot(0).IsEmpty());
+
+        // Then the buy button takes the tap and its label too; the close button neither takes taps nor closes.
+        StepUntilStep<PlantGoods>();
+        var close = CloseOf(buy);
+        Assert.False(close.GetComponent<UiButton>()!.Interactable);
+        Assert.False(Tutorial.ValidateInputRaycast(close));
+        T.Host.Tap(close);
+        Assert.Same(buy, Assert.Single(Windows.ShownWindows));
+        var buyLabel = buy.GetBuyButton().GetComponentInChildren<Label>()!.GameObject;
+        Assert.True(Tutorial.ValidateInputRaycast(buyLabel));
+        T.Host.Tap(buy.GetBuyButton());
+        Assert.False(Slot(0).IsEmpty());
+        Assert.True(close.GetComponent<UiButton>()!.Interactable);
+        Assert.Empty(T.Host.Exceptions);
+    }
+
+    [Fact]
+    public void A_purchase_window_closed_by_the_back_key_starts_the_state_over_after_a_moment_instead_of_holding_the_pointer()
+    {
+        StartGame();
+        StepUntilStep<ClickFarmSlot>();
+        T.Host.Tap(Slot(0).GameObject);
+        StepUntilStep<PlantGoods>();
+        // The back key is no pointer: it closes the window past the tutorial's hold.
+        var buy = Windows.ShownWindows[0];
+        CloseOf(buy).GetComponent<UiButton>()!.Interactable = true;
+        T.Host.Back();
+        T.Host.Step();
+        Assert.Empty(Windows.ShownWindows);
+        Assert.IsType<PlantGoods>(Tutorial.ActiveStep);
+        // Meanwhile the pointer goes everywhere.
+        Assert.True(Tutorial.ValidateInputRaycast(Ui._upgradeMarketButton.GameObject));
+        T.Host.StepSeconds(TutorialManager.LostWindowSeconds + 0.2);
+        StepUntilStep<ClickFarmSlot>();
+        Assert.True(Ui.IsHandVisible());
+        Assert.Equal(TutorialStep.FirstBlood, ProfileManager.Instance.TutorialState);
+    }
+
+    [Fact]
+    public void A_display_button_hidden_by_the_progress_lets_the_pointer_go_and_takes_the_hand_back_when_it_shows()
+    {
+        StartGame();
+        TutorialManager.Instance.Reset();
+        Plant(0);
+        UserResources.Instance.SetValue(ResourceType.Gold, new InfInt(20), true);
+        ProfileManager.Instance.TutorialState = TutorialStep.UpgradeSlot;
+        Tutorial.StartTutorial();
+        var step = Assert.IsType<ClickUpgradeSlotsButton>(Tutorial.ActiveStep);
+        T.Host.Step(2);
+        // The rake is not earned yet: no hand, and the plot still collects.
+        Assert.False(Ui._upgradeBtn.GameObject.ActiveInHierarchy);
+        Assert.False(Ui.IsHandVisible());
+        Assert.True(Tutorial.ValidateInputRaycast(Slot(0).GameObject));
+
+        ProfileManager.Instance.Progress = ProgressStep.UpgradeMode;
+        Assert.True(T.Host.StepUntil(Ui.IsHandVisible));
+        Assert.False(Ui._upgradeBtn.IsShowHideAnimationActive());
+        Assert.Equal(TutorialAnimations.MoveToRake, Ui._tutorFinger.MoveAnimation);
+        Assert.False(Tutorial.ValidateInputRaycast(Slot(0).GameObject));
+        Assert.True(Tutorial.ValidateInputRaycast(Ui._settingsButton.GameObject));
+        T.Host.Tap(Ui._upgradeBtn.GameObject);
+        Assert.Equal(GameMode.Upgrade, Controller.GameMode);
+        Assert.NotSame(step, Tutorial.ActiveStep);
+    }
+}
+
+public sealed class TutorialFaultTests : MainSceneFixture
+{
+    public TutorialFaultTests() => WithTutorial = true;
+
+    private static TutorialManager Tutorial => TutorialManager.Instance;
+    private static MainUIController Ui => MainUIController.Instance!;
+    private static WindowsController Windows => WindowsController.Instance!;
+
+    [Fact]
+    public void A_saved_state_past_the_last_reads_as_completed_and_starts_nothing()
+    {
+        WriteSave(new System.Text.Json.Nodes.JsonObject { ["profile"] = new System.Text.Json.Nodes.JsonObject { ["tutorial"] = "12" } });
+        StartGame();
+        T.Host.Step(3);
+        Assert.Equal(TutorialStep.Completed, ProfileManager.Instance.TutorialState);
+        Assert.False(Tutorial.IsActive());
+        Assert.Empty(T.Host.Exceptions);
+    }
+
+    [Fact]
+    public void A_skip_stops_the_running_step_gives_back_the_close_button_and_hides_the_hand_and_label()
+    {
+        StartGame();
+        Assert.True(T.Host.StepUntil(() => Tutorial.ActiveStep is ClickFarmSlot));
+        T.Host.Tap(Locations.GetSlot(0, 0)!.GameObject);
+        Assert.True(T.Host.StepUntil(() => Tutorial.ActiveStep is PlantGoods));
+        var buy = (BuySlotWindowNew)Windows.ShownWindows[0];
+        var close = buy.Transform.Find("Close")!.GameObject.GetComponent<UiButton>()!;
+        Assert.False(close.Interactable);
+        Assert.True(Ui.IsHandVisible());
+
+        Tutorial.SkipTutorial();
+        Assert.True(close.Interactable);
+        Assert.False(Ui.IsHandVisible());
+        Assert.Equal("", Ui.TutorialLabelText);
+        Assert.Equal(TutorialStep.Completed, ProfileManager.Instance.TutorialState);
+        Assert.True(Tutorial.ValidateInputRaycast(close.GameObject));
+        T.Host.Tap(close.GameObject);
+        T.Host.StepSeconds(1);
+        Assert.Empty(Windows.ShownWindows);
+        Tutorial.StartTutorial();
+        Assert.False(Tutorial.IsActive());
+    }
+
+    [Fact]
+    public void A_game_restart_leaves_no_step_of_the_old_scene_and_the_new_scene_starts_its_own()
+    {
+        StartGame();
+        Assert.True(T.Host.StepUntil(() => Tutorial.ActiveStep is ClickFarmSlot));
+        var oldSlot = Locations.GetSlot(0, 0)!.GameObject;
+        // A window closing as the restart begins asks for the tutorial once more under the old scene.
+        GameControllerN.TryStartTutorial = true;
+        DownloadController.RestartGame();
+        Assert.True(T.Host.StepUntil(() => T.Engine.Scenes.ActiveScene.Name == GameApp.LoadingScene));
+        Assert.False(Tutorial.IsActive());
+        Assert.True(T.Host.StepUntil(() => T.Engine.Scenes.ActiveScene.Name == GameApp.MainScene, 900));
+        Assert.True(T.Host.StepUntil(() => Tutorial.ActiveStep is ClickFarmSlot));
+        Assert.False(oldSlot.IsAlive);
+        Assert.Same(Locations.GetSlot(0, 0)!.GameObject, Ui._tutorFinger.Target);
+    }
+
+    [Fact]
+    public void The_banjo_man_tells_the_tutorial_of_a_tap_only_when_his_window_opens()
+    {
+        StartGame();
+        Tutorial.Reset();
+        ProfileManager.Instance.TutorialState = TutorialStep.Completed;
+        ProfileManager.Instance.Progress = ProgressStep.BanjoManSeeds;
+        var reported = new List<TutorialAction>();
+        Tutorial.ActionReported += reported.Add;
+        var banjo = Ui._banjoOldmanButton;
+        Ui.SetOnMapButtonVisible(OnMapButton.Banjo, true);
+        T.Host.StepSeconds(1);
+
+        // Squashing away he opens nothing and reports nothing.
+        Ui.SetOnMapButtonVisible(OnMapButton.Banjo, false);
+        T.Host.Step();
+        T.Host.Tap(banjo.GameObject);
+        Assert.Empty(Windows.ShownWindows);
+        Assert.DoesNotContain(TutorialAction.ClickBanjoMan, reported);
+
+        Ui.SetOnMapButtonVisible(OnMapButton.Banjo, true);
+        T.Host.StepSeconds(1);
+        T.Host.Tap(banjo.GameObject);
+        Assert.IsType<BanjoWindow>(Assert.Single(Windows.ShownWindows));
+        Assert.Equal(1, reported.Count(a => a == TutorialAction.ClickBanjoMan));
+        Tutorial.ActionReported -= reported.Add;
     }
 }
