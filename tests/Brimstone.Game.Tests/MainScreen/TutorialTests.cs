@@ -321,3 +321,82 @@ public sealed class TutorialFaultTests : MainSceneFixture
         Tutorial.ActionReported -= reported.Add;
     }
 }
+
+/// <summary>A fresh player led by the tutorial through the real scenes, by taps, from the first plot on.</summary>
+public sealed class TutorialScriptedPlayerTests : MainSceneFixture
+{
+    public TutorialScriptedPlayerTests() => WithTutorial = true;
+
+    private static TutorialManager Tutorial => TutorialManager.Instance;
+    private static MainUIController Ui => MainUIController.Instance!;
+    private static WindowsController Windows => WindowsController.Instance!;
+    private static FarmSlotController Slot0 => Locations.GetSlot(0, 0)!;
+
+    private void Until(Func<bool> condition, string what, int frames = 900) =>
+        Assert.True(T.Host.StepUntil(condition, frames), what + ", at " + Tutorial.ActiveStep?.GetType().Name + " in " + ProfileManager.Instance.TutorialState);
+
+    private void UntilStep<TStep>() => Until(() => Tutorial.ActiveStep is TStep, "waiting for " + typeof(TStep).Name);
+
+    // The tap lands where the hand points only once the hand is shown.
+    private void TapWhenPointed(GameObject target)
+    {
+        Until(Ui.IsHandVisible, "the hand on " + target.Name);
+        T.Host.Tap(target);
+    }
+
+    [Fact]
+    public void A_new_player_follows_the_hand_from_the_first_plot_to_the_market_and_the_funnel_reaches_analytics_in_order()
+    {
+        StartGame();
+        var calls = AnalyticsCalls.Attach();
+
+        // The first plot, bought through its window.
+        UntilStep<ClickFarmSlot>();
+        TapWhenPointed(Slot0.GameObject);
+        UntilStep<PlantGoods>();
+        TapWhenPointed(((BuySlotWindowNew)Windows.ShownWindows[0]).GetBuyButton());
+        Assert.False(Slot0.IsEmpty());
+
+        // Its gold, collected by taps until twenty.
+        UntilStep<CollectGoldFromSlot>();
+        while (ProfileManager.Instance.TutorialState == TutorialStep.FirstBlood)
+        {
+            Until(() => Ui.IsHandVisible() || ProfileManager.Instance.TutorialState != TutorialStep.FirstBlood, "the hand on the grown plot", 600);
+            if (ProfileManager.Instance.TutorialState != TutorialStep.FirstBlood) break;
+            T.Host.Tap(Slot0.GameObject);
+            T.Host.Step();
+        }
+
+        // The rake, then the plot raised to level 5 by taps on its board.
+        UntilStep<ClickUpgradeSlotsButton>();
+        UserResources.Instance.Add(ResourceType.Gold, 5_000, false);
+        Until(() => ProfileManager.Instance.Progress >= ProgressStep.UpgradeMode, "the rake earned");
+        TapWhenPointed(Ui._upgradeBtn.GameObject);
+        UntilStep<UpgradeSlot>();
+        while (Slot0.GetLevel() < 5)
+        {
+            TapWhenPointed(Slot0.GameObject);
+            T.Host.Step();
+        }
+        Controller.GameMode = GameMode.Normal;
+
+        // The thousand is held already; the market opens by the shovel and its first tile is bought.
+        UntilStep<ClickUpgradesButton>();
+        Until(() => Ui._upgradeMarketButton.GameObject.ActiveInHierarchy, "the shovel shown");
+        TapWhenPointed(Ui._upgradeMarketButton.GameObject);
+        UntilStep<BuyFirstAvailableUpgrade>();
+        var row = ((UpgradesWindow)Windows.ShownWindows[0]).GetFirstActualItem()!;
+        TapWhenPointed(row._buyButton.GameObject);
+        Until(() => ProfileManager.Instance.TutorialState == TutorialStep.ActivateCloud, "the market's step done");
+
+        // The start and the first step went out in the scene's first frames, before the test listened.
+        var funnel = calls.Lines.Where(l => l.StartsWith("SendEventTutorialStep ")).Select(l => l[22..]).ToList();
+        Assert.Equal(new[]
+        {
+            "T02_BuyFirstSlotWindowOpened", "T03_FirstSlotBought", "T04_FirstSoulCollected",
+            "T05_TwentySoulsCollected", "T06_UpgradeSlotsButtonShown", "T07_FirstSlotUpgraded",
+            "T12_ShopButtonShown", "T13_ShopWindowOpened", "T14_FirstShopUpgradeBought",
+        }, funnel.Where(s => s != "TutorialStart" && s != "T08_SecondSlotUnlocked" && s != "T11_ThirdSlotUnlocked"));
+        Assert.Empty(T.Host.Exceptions);
+    }
+}
