@@ -15,6 +15,21 @@ public sealed class GameObject
     }
 
     public string Name { get; set; }
+
+    /// <summary>The tag every object has until one is given.</summary>
+    public const string Untagged = "Untagged";
+
+    /// <summary>A label of the object that game code may filter by, apart from its name; never null.</summary>
+    public string Tag
+    {
+        get => _tag;
+        set => _tag = value ?? Untagged;
+    }
+
+    private string _tag = Untagged;
+
+    /// <summary>Whether the object carries <paramref name="tag"/>.</summary>
+    public bool CompareTag(string tag) => string.Equals(_tag, tag, StringComparison.Ordinal);
     public Transform Transform { get; }
     public Scene Scene { get; private set; }
     public GameEngine Engine { get; }

@@ -152,7 +152,10 @@ public sealed partial class GameControllerN : Component, ISaveManager
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (Instance != this) return;
+        Instance = null;
+        // The tutorial's steps point at this scene's objects: none may outlive it into the next one.
+        TutorialManager.Instance.Reset();
     }
 
     protected override void Start()

@@ -19,8 +19,8 @@ public enum BanjoWindowMode
 /// </summary>
 public sealed class ButtonBanjo : ButtonWindow
 {
-    /// <summary>The scene object's name, by which the tutorial finds him.</summary>
-    public const string Tag = "BanjoMan";
+    /// <summary>The scene object's name.</summary>
+    public const string ObjectName = "BanjoMan";
     /// <summary>The offer that changes his figure; either product counts.</summary>
     public static readonly string[] SpecialOfferIds = ["zarnprodspecialoffer_time2", "zarnprodspecialoffer_time2_new"];
     /// <summary>Where he stands: under the plots, between the mode buttons and the boss-summon button's place.</summary>
@@ -57,12 +57,16 @@ public sealed class ButtonBanjo : ButtonWindow
         _secretaryObj.SetActive(!special);
     }
 
-    /// <summary>A tap opens his window and fills it; a locked figure answers nothing, so nothing is reported.</summary>
+    /// <summary>
+    /// A tap opens his window and fills it, and tells the tutorial of it; a locked figure (popping, squashing,
+    /// or playing his phase) opens nothing, so nothing is reported.
+    /// </summary>
     public override void OnPointerClick(PointerEventData eventData)
     {
         if (!interactable) return;
         base.OnPointerClick(eventData);
         if (WindowsController.Instance?.GetCurrentWindow<BanjoWindow>() is not { } window) return;
+        TutorialManager.Instance.UpdateStep(mode == BanjoWindowMode.Rain ? TutorialAction.ClickCloud : TutorialAction.ClickBanjoMan);
         window.InitBanjoMan();
         Engine.Haptics.SelectionTick();
     }
@@ -70,7 +74,8 @@ public sealed class ButtonBanjo : ButtonWindow
     /// <summary>Builds him on the farm, hidden until the display shows him.</summary>
     public static ButtonBanjo Build(Scene scene)
     {
-        var go = scene.CreateObject(Tag);
+        var go = scene.CreateObject(ObjectName);
+        go.Tag = TutorialTargets.BanjoMan;
         go.Transform.LocalPosition = Position;
         var collider = go.AddComponent<BoxCollider2D>();
         collider.Size = new Vector2(Height * 0.74f, Height);

@@ -76,6 +76,9 @@ public sealed class CollectCropWindow : BaseWindow
     {
         TutorialManager.Instance.UpdateStep(TutorialAction.StartCrop);
         HideWindow();
+        // At the tutorial's last state the crop itself completes a step still running.
+        var tutorial = TutorialManager.Instance;
+        if (tutorial.IsActive() && ProfileManager.Instance.TutorialState == TutorialStep.BuyEmAll) tutorial.MarkActiveStepAsCompleted();
         if (GameControllerN.Instance is { } controller) controller.GameMode = GameMode.CollectCrop;
         LocationsManager.Instance?.CollectAllGold(_locationType, false);
     }

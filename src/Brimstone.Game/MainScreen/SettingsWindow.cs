@@ -317,6 +317,7 @@ public sealed class SettingsWindow : BaseWindow
     internal static SettingsWindow BuildTemplate(GameObject root)
     {
         var window = root.AddComponent<SettingsWindow>();
+        root.Tag = TutorialTargets.Settings;
         window.Title = window.BuildFrame(PanelSize, "", closeButton: true);
         window.Title.AddComponent<LocalizedLabel>().SetTerm(TitleTerm);
         var content = window._content!.GameObject;
@@ -438,6 +439,7 @@ public sealed class SettingsWindow : BaseWindow
     public static HUDButton BuildHudButton(GameObject parent)
     {
         var go = parent.CreateUiChild("SettingsButton");
+        go.Tag = TutorialTargets.Settings;
         WindowStyle.Place(go.GetComponent<RectTransform>()!, new Vector2(1, 1), new Vector2(HudButtonSize), HudButtonOffset);
         var hud = SpriteConfig.Instance.hud;
         var image = go.AddComponent<Image>();

@@ -72,6 +72,9 @@ public sealed class TutorialFinger : Component
     /// <summary>Whether a move is under way.</summary>
     public bool IsMoving => _moveSeq is { IsPlaying: true };
 
+    /// <summary>The object the finger points at: the one it follows, or during a move the one it will settle under.</summary>
+    public GameObject? Target => (IsMoving ? _parent : _anchor)?.GameObject;
+
     /// <summary>Where the finger points: screen pixels, origin bottom-left, and its depth.</summary>
     public Vector3 WorldPosition
     {

@@ -54,8 +54,8 @@ public static class MainSceneBuilder
     {
         var cameraObject = scene.CreateObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera2D>();
-        // Farm slots take taps through their colliders.
-        cameraObject.AddComponent<Physics2DRaycaster>();
+        // Farm slots take taps through their colliders, held to the tutorial's targets while it runs.
+        cameraObject.AddComponent<GamePhysics2DRaycaster>();
         camera.OrthographicSize = CameraSize;
         // As wide as the display's reference: in a window narrower than that the view grows taller, as the
         // display's canvas does, so the three columns of plots stay in view.
@@ -74,6 +74,7 @@ public static class MainSceneBuilder
         var locations = BuildLocations(scene);
 
         var ui = scene.CreateCanvas("MainUI", MainUIController.SortingOrder).GameObject;
+        GameGraphicRaycaster.AddTo(ui);
         var hud = MainUIController.Build(ui);
         hud._banjoOldmanButton = ButtonBanjo.Build(scene);
         hud._banjoOldmanTransform = hud._banjoOldmanButton.Transform;
@@ -170,6 +171,7 @@ public static class MainSceneBuilder
         for (var i = 0; i < SlotsPerLocation; i++)
         {
             var slotObject = container.GameObject.CreateChild("Slot" + i);
+            slotObject.Tag = TutorialTargets.SlotTag(i);
             slotObject.Transform.LocalPosition = SlotPosition(i);
             slotObject.AddComponent<BoxCollider2D>().Size = new Vector2(CellSize, CellSize);
             var view = slotObject.AddComponent<FarmSlotView>();
@@ -188,6 +190,8 @@ public static class MainSceneBuilder
     {
         var (type, position) = GuardSlots[slotNumber];
         var slotObject = parent.CreateChild("Guard" + slotNumber);
+        // The guard figures' slots, not the mega booster's, stand for the tutorial's cloud.
+        if (type != GuardController.GuardSlotType.MegaBooster) slotObject.Tag = TutorialTargets.Cloud;
         slotObject.Transform.LocalPosition = position;
         var emptyCollider = slotObject.AddComponent<BoxCollider2D>();
         emptyCollider.Size = new Vector2(GuardSlotSize, GuardSlotSize);

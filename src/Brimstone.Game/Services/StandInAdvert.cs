@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimstone.Engine;
 using Brimstone.Game.Core.Ui;
+using Brimstone.Game.MainScreen;
 using UiButton = Brimstone.Engine.Button;
 
 namespace Brimstone.Game.Services;
@@ -51,6 +52,7 @@ public sealed class StandInAdvert : Component
     internal static (GameObject Root, Image Card) BuildCover(Scene scene, string name, Vector2 size, string title, float titleSize)
     {
         var root = scene.CreateCanvas(name, SortingOrder).GameObject;
+        GameGraphicRaycaster.AddTo(root, coversGame: true);
         var shade = WindowStyle.Panel(root, "Shade", WindowStyle.Charcoal.WithAlpha(0.96f));
         shade.RectTransform.Stretch();
         shade.RaycastTarget = true;

@@ -3,6 +3,7 @@ using Brimstone.Engine;
 using Brimstone.Game.Core;
 using Brimstone.Game.Core.Data;
 using Brimstone.Game.Core.Resources;
+using Brimstone.Game.Core.Configs;
 using Brimstone.Game.Farm;
 
 namespace Brimstone.Game.Tests.Farm;
@@ -17,6 +18,11 @@ public abstract class MainSceneFixture : IDisposable
     protected readonly List<(string Message, LogLevel Level)> Console = new();
     protected GameTestHost T = null!;
     protected RecordingAudioDevice Audio = new();
+    /// <summary>
+    /// Whether the tutorial leads the player in this fixture's games. Off, a game starts with the tutorial held
+    /// back (its saved state kept, no step shown), for tests of the farm itself.
+    /// </summary>
+    protected bool WithTutorial;
     /// <summary>The window's size in pixels that the next start opens with.</summary>
     protected (int Width, int Height) WindowSize = (540, 960);
 
@@ -62,10 +68,17 @@ public abstract class MainSceneFixture : IDisposable
         Audio = new RecordingAudioDevice();
         T = new GameTestHost(clock: resumeAt is { } at ? new ManualClock(at) : null, dataDir: DataDir, audio: Audio,
             screenWidth: WindowSize.Width, screenHeight: WindowSize.Height);
+        // Held back from the main scene's first frame on, once the profile has read its own state.
+        if (!WithTutorial) T.Engine.Scenes.SceneLoaded += HoldTutorial;
         GameApp.Start(T.Engine);
         for (var i = 0; i < 600 && T.Engine.Scenes.ActiveScene.Name != GameApp.MainScene; i++) T.Host.Step();
         Assert.Equal(GameApp.MainScene, T.Engine.Scenes.ActiveScene.Name);
         T.Host.Step(3);
+    }
+
+    private static void HoldTutorial(Scene scene)
+    {
+        if (scene.Name == GameApp.MainScene) GameConfig.Instance.IsTutorialSkipped = true;
     }
 
     protected static GameControllerN Controller => GameControllerN.Instance!;

@@ -52,8 +52,8 @@ public sealed class ScriptedPlayerTests : MainSceneFixture
     [Fact]
     public void A_new_player_buys_a_plot_collects_upgrades_quits_and_is_paid_for_the_absence()
     {
-        // A first start: no save, an empty wallet, the tutorial at its first step. This build has no
-        // tutorial steps yet, so nothing on the farm is held back by it except the hold and the offline income.
+        // A first start: no save, an empty wallet, the tutorial at its first step. Its steps are held back here
+        // (the tutorial's own player is in the tutorial tests), so only the hold and the offline income mind it.
         Assert.False(File.Exists(SavePath));
         StartGame();
         Assert.Equal(TutorialStep.FirstBlood, ProfileManager.Instance.TutorialState);
@@ -98,7 +98,7 @@ public sealed class ScriptedPlayerTests : MainSceneFixture
         Assert.False(Slot0.CanUpgrade);
         Assert.Equal(BoardText(2), Shown(BoardLevel));
 
-        // The tutorial cannot advance in this build, so the player leaves it the way the game's own skip does;
+        // The player leaves the tutorial the way the game's own skip does;
         // from then on a hold repeats.
         TutorialManager.Instance.SkipTutorial();
         Assert.Equal(TutorialStep.Completed, ProfileManager.Instance.TutorialState);

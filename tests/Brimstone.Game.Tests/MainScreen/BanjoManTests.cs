@@ -83,7 +83,8 @@ public sealed class BanjoManTests : GuardFixture
 
         Profile.Progress = ProgressStep.BanjoManSeeds;
         Refresh();
-        Assert.Equal(ButtonBanjo.Tag, Banjo.GameObject.Name);
+        Assert.Equal(ButtonBanjo.ObjectName, Banjo.GameObject.Name);
+        Assert.Equal(TutorialTargets.BanjoMan, Banjo.GameObject.Tag);
         Assert.True(Banjo.GameObject.ActiveSelf);
         Assert.True(Banjo.interactable);
         Assert.Equal(1f, Banjo.Transform.LocalScale.X, 3);

@@ -136,7 +136,9 @@ public sealed partial class ProfileManager
         }
 
         if (SaveValues.Text(json, "progress") is { } progress) Progress = Helper.ParseEnum(progress, ProgressStep.Start);
-        if (SaveValues.Text(json, "tutorial") is { } tutorial) _tutorialState = Helper.ParseEnum(tutorial, TutorialStep.FirstBlood);
+        // A state past the last one (a number this game never writes) reads as a finished tutorial.
+        if (SaveValues.Text(json, "tutorial") is { } tutorial)
+            _tutorialState = (TutorialStep)Math.Min((int)Helper.ParseEnum(tutorial, TutorialStep.FirstBlood), (int)TutorialStep.Completed);
 
         if (SaveValues.Bool(json, "unlockAll") is { } unlockAll) GameConfig.Instance.IsAllContentUnlocked = unlockAll;
         if (SaveValues.Text(json, "gameLanguage") is { } language) GameApp.Engine.Localization.SetLanguage(language);

@@ -151,6 +151,7 @@ public abstract class BaseWindow : Component
         var root = GameObject;
         root.AddComponent<Canvas>();
         _raycaster = root.AddComponent<GraphicRaycaster>();
+        GameGraphicRaycaster.AddTo(root);
         var skin = WindowStyle.Skin;
 
         _blockImage = WindowStyle.Panel(root, "Backdrop", WindowStyle.Shade);

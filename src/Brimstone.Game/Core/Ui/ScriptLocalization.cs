@@ -56,7 +56,11 @@ public static class ScriptLocalization
     /// <summary>The tutorial texts.</summary>
     public static class Tutorial
     {
-        public static string CollectGold => Get("Tutorial/CollectGold");
+        private const string CollectGoldTerm = "Tutorial/CollectGold";
+
+        public static string CollectGold => Get(CollectGoldTerm);
+        /// <summary>The goal of holding <paramref name="amount"/> gold, written in full digits.</summary>
+        public static string CollectGoldOf(string amount) => Format(CollectGoldTerm, amount);
         public static string CollectGoldHint => Get("Tutorial/CollectGoldHint");
         public static string Step1 => Get("Tutorial/Step1");
         public static string Step2 => Get("Tutorial/Step2");

@@ -46,8 +46,8 @@ public sealed class GuardsListView : Component
 
     public void ScrollToFirst() => _scroll.VerticalNormalizedPosition = 1;
 
-    /// <summary>The list no longer scrolls (the tutorial holds it still while it points at the first row).</summary>
-    public void FreezeScroll() => _scroll.Vertical = false;
+    /// <summary>Holds the list still, or lets it scroll again (the tutorial holds it while it points at the first row).</summary>
+    public void FreezeScroll(bool frozen) => _scroll.Vertical = !frozen;
 
     internal static GuardsListView Build(GameObject parent)
     {

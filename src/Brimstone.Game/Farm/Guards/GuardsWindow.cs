@@ -102,7 +102,7 @@ public sealed class GuardsWindow : BaseWindow
         return null;
     }
 
-    public void TutorialBoxesFreezeScroll() => _guardsListView.FreezeScroll();
+    public void TutorialBoxesFreezeScroll(bool frozen) => _guardsListView.FreezeScroll(frozen);
 
     internal static GuardsWindow BuildTemplate(GameObject root)
     {

@@ -87,7 +87,7 @@ public sealed class LocationsMap : Component
         go.SetActive(false);
         var canvas = go.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
-        go.AddComponent<GraphicRaycaster>();
+        GameGraphicRaycaster.AddTo(go);
         var map = go.AddComponent<LocationsMap>();
 
         var back = WindowStyle.Panel(go, "Backdrop", Color.White);

@@ -14,6 +14,7 @@ public sealed class UpgradeListView : Component
 
     private readonly List<IMarketItem> _data = new();
     private ScrollTab _tab = null!;
+    private ScrollRect _scroll = null!;
     private float _width;
 
     public ScrollTab Tab => _tab;
@@ -44,6 +45,9 @@ public sealed class UpgradeListView : Component
         _tab.scroll.SizeDelta = new Vector2(0, _data.Count * (UpgradeItemUI.TileHeight + Spacing) + Spacing);
     }
 
+    /// <summary>Holds the list still, or lets it scroll again (the tutorial holds it while it points at the first tile).</summary>
+    public void FreezeScroll(bool frozen) => _scroll.Vertical = !frozen;
+
     /// <summary>Fills one tile with one item.</summary>
     public static void SetData(UpgradeItemUI item, IMarketItem data) => item.UpdateInfo(data);
 
@@ -64,12 +68,13 @@ public sealed class UpgradeListView : Component
     /// <summary>Builds the list of one tab filling <paramref name="parent"/>'s rectangle of <paramref name="width"/> units.</summary>
     internal static UpgradeListView Build(GameObject parent, string name, UpgradeTab tabType, float width)
     {
-        var (viewport, content, _) = WindowStyle.VerticalScroll(parent, name);
+        var (viewport, content, scroll) = WindowStyle.VerticalScroll(parent, name);
         var tab = viewport.AddComponent<ScrollTab>();
         tab.scroll = content;
         tab.tabType = tabType;
         var list = viewport.AddComponent<UpgradeListView>();
         list._tab = tab;
+        list._scroll = scroll;
         list._width = width;
         return list;
     }
