@@ -6,6 +6,7 @@ using Brimstone.Game.Core.Configs;
 using Brimstone.Game.Core.Data;
 using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Farm;
+using Brimstone.Game.MainScreen;
 using Brimstone.Game.Scenes;
 using Brimstone.Game.Tests.Core;
 using Brimstone.Game.Tests.Services.Analytics;
@@ -190,6 +191,11 @@ public sealed class FarmSlotViewTests : ProfileFixture
         Assert.False(view.IsFingerEnabled);
 
         Wallet.SetValue(ResourceType.EventGold, N(100), silent: true);
+        // While the tutorial teaches the first plot, the hint for the next purchase waits.
+        Profile.TutorialState = TutorialStep.FirstBlood;
+        view.UpdateTutorHand(model);
+        Assert.False(view.IsFingerEnabled);
+        Profile.TutorialState = TutorialStep.UpgradeSlot;
         view.UpdateTutorHand(model);
         view.UpdateTutorHand(model);
         Assert.True(view.IsFingerEnabled);

@@ -509,8 +509,9 @@ public sealed class FarmSlotView : Component
             return;
         }
         // The hand teaches buying a plot: a planted one keeps its purchase price but has nothing left to buy.
+        // The first plot is the tutorial's own to point at, also in the frames before its steps are queued.
         if (!model.IsEmpty || TutorialManager.Instance.GetStepsCount() > 0 || WindowsController.IsAnyWindowOpened() ||
-            !UserResources.Instance.IsEnough(model.SlotPrice))
+            ProfileManager.Instance.TutorialState == TutorialStep.FirstBlood || !UserResources.Instance.IsEnough(model.SlotPrice))
             hand.SetActive(false);
         else if (!hand.ActiveSelf)
         {

@@ -38,6 +38,9 @@ public sealed class AnalyticsFirstMinutesTests : MainSceneFixture
     public void A_new_players_first_plots_and_levels_reach_each_service_in_order()
     {
         StartGame();
+        // Past the tutorial's own first plot, so the purchase hint shows at once on the free plot.
+        ProfileManager.Instance.TutorialState = Game.MainScreen.TutorialStep.UpgradeSlot;
+        T.Host.StepSeconds(0.1);
         Buy(0);
         Buy(1);
         // Upgrade mode, as the display's button sets it; a tap buys a level.
