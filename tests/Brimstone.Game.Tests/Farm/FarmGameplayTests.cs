@@ -80,7 +80,7 @@ public sealed class FarmGameplayTests : MainSceneFixture
         var screen = T.Host.Renderer;
         Assert.Equal(ScriptLocalization.Get(goods.Name), screen.TextOf(window.Title.GameObject));
         Assert.Equal("40", screen.TextOf(window.PriceText.GameObject));
-        Assert.NotNull(window.Preview.Sprite);
+        Assert.NotNull(window.Preview.Figure.Sprite);
         Assert.Equal(new[] { TutorialAction.ClickFarmSlot, TutorialAction.OpenWindow }, reported);
         reported.Clear();
 

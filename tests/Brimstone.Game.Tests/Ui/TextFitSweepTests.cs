@@ -9,6 +9,7 @@ using Brimstone.Game.Core.Ui;
 using Brimstone.Game.Farm;
 using Brimstone.Game.Farm.Map;
 using Brimstone.Game.Features.Offers;
+using Brimstone.Game.Features.Skins;
 using Brimstone.Game.MainScreen;
 using Brimstone.Game.Services;
 using Brimstone.Game.Tests.Farm;
@@ -72,6 +73,14 @@ public sealed class TextFitSweepTests : GuardFixture
         yield return ("NotEnoughWindow", () => Show<NotEnoughWindow>());
         yield return ("UpgradeSlotForVideoWindow", () => Show<UpgradeSlotForVideoWindow>(w => w.Setup(25, null)));
         yield return ("BuySlotWindowNew", () => Show<BuySlotWindowNew>(w => w.UpdateInfo(GoodsFor(7), 7, 0)));
+        yield return ("BuySlotWindowNew, with the skin chooser", () =>
+        {
+            SkinsManager.Instance.OpenedSkinIds.AddRange(["Frost", "Gilded"]);
+            Show<BuySlotWindowNew>(w => w.UpdateInfo(GoodsFor(7), 7, 0));
+            SkinsManager.Instance.OpenedSkinIds.RemoveRange(1, 2);
+        });
+        yield return ("NewSkinAvailableWindow", () => Show<NewSkinAvailableWindow>(w => w.Setup("Frost")));
+        yield return ("ChangeSkinAttentionWindow", () => Show<ChangeSkinAttentionWindow>(w => w.Init("Gilded")));
         yield return ("CollectCropWindow", () => Show<CollectCropWindow>());
         yield return ("FinishCollectCropWindow", () => Show<FinishCollectCropWindow>());
         foreach (var tab in Enum.GetValues<PuzzleWindowTab>())

@@ -340,6 +340,11 @@ public sealed class LocationObject : Component
 
     public List<FarmSlotController> GetSlots() => Slots;
 
+    public void ChangeSlotSkins(string skinId)
+    {
+        foreach (var slot in Slots) slot.ChangeSkin(skinId);
+    }
+
     public void UpdateIncome()
     {
         foreach (var slot in Slots) slot.UpdateIncome();

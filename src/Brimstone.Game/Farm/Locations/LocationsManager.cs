@@ -681,6 +681,11 @@ public sealed class LocationsManager : Component
         foreach (var l in _normalLocations) l.ResetLikes();
     }
 
+    public void ChangeSkinsForBuiltSlots(string skinId)
+    {
+        foreach (var l in _normalLocations) l.ChangeSlotSkins(skinId);
+    }
+
     public List<string> GetBuiltSlotNames()
     {
         var names = new List<string>();

@@ -4,21 +4,29 @@ using Brimstone.Game.Core;
 using Brimstone.Game.Core.Configs;
 using Brimstone.Game.Core.Data;
 using Brimstone.Game.Core.Ui;
+using Brimstone.Game.Features.Skins;
 using Brimstone.Game.MainScreen;
 
 namespace Brimstone.Game.Farm;
 
 /// <summary>
-/// Previews the goods an empty slot offers, with their price, and places them when the buy button is
-/// pressed. Whoever opens it fills it at once with <see cref="UpdateInfo"/>.
+/// Previews the goods an empty slot offers as their figure, with their price, and places them when the buy
+/// button is pressed. A player with more than one skin picks the goods' look under the figure (not on the
+/// event location). Whoever opens it fills it at once with <see cref="UpdateInfo"/>.
 /// </summary>
 public sealed class BuySlotWindowNew : BaseWindow
 {
     public const string BuyTerm = "BuySlotWindowBuy";
     private const float PriceRowWidth = 600, PriceRowHeight = 110, PriceIconSize = 96, PriceGap = 20;
+    private const float PreviewSize = 420, FigureHeight = 340, SkinsTop = -390;
 
+    public Vector2 withSkinsContentPosition = new(0, -195);
+    public Vector2 withoutSkinsContentPosition = new(0, -250);
+
+    private SkinItemsController skinItemsController = null!;
     private Label _title = null!;
-    private Image _preview = null!;
+    private RectTransform contentTransform = null!;
+    private GoodsFigurePreview _slotPrefabController = null!;
     private Label _priceText = null!;
     private Image _priceIcon = null!;
     private UIButton _buyButton = null!;
@@ -28,7 +36,8 @@ public sealed class BuySlotWindowNew : BaseWindow
 
     internal Label Title => _title;
     internal Label PriceText => _priceText;
-    internal Image Preview => _preview;
+    internal GoodsFigurePreview Preview => _slotPrefabController;
+    internal SkinItemsController SkinItems => skinItemsController;
 
     /// <summary>Keeps what the buy button places where, and shows the goods, their skin and their price.</summary>
     public void UpdateInfo(GoodsData goodsData, int slotNum, int location)
@@ -36,9 +45,9 @@ public sealed class BuySlotWindowNew : BaseWindow
         _goodsData = goodsData;
         _slotNumber = slotNum;
         _location = location;
-        // The preview shows the goods as their figure stands; a skin chooser appears once the player owns
-        // more than one skin, which this build does not offer yet.
-        WindowStyle.SetPicture(_preview, GoodsFigures.Picture(goodsData.PrefabName));
+        var skin = SkinsManager.Instance.GetSkinNameForSlot(goodsData.PrefabName);
+        _slotPrefabController.Init(goodsData, SkinsConfig.Instance.GetSkinSpriteForSlot(skin, goodsData.PrefabName));
+        TryShowSkins(goodsData.PrefabName, skin);
         _title.Text = ScriptLocalization.Get(goodsData.Name);
         if (LocationsManager.Instance?.GetSlot(location, slotNum) is { } slot)
         {
@@ -46,6 +55,20 @@ public sealed class BuySlotWindowNew : BaseWindow
             _priceIcon.Sprite = SpriteConfig.Instance.priceIcons.GetSpriteForResource(slot.SlotPrice.ResourceType);
             CenterPrice();
         }
+    }
+
+    private void TryShowSkins(string prefabName, string defaultSkin)
+    {
+        var show = LocationsManager.Instance?.GetCurrentLocationType() == LocationType.Normal && SkinsManager.Instance.OpenedSkinIds.Count >= 2;
+        skinItemsController.GameObject.SetActive(show);
+        contentTransform.AnchoredPosition = show ? withSkinsContentPosition : withoutSkinsContentPosition;
+        if (show) skinItemsController.Init(prefabName, defaultSkin, OnSkinSelected);
+    }
+
+    /// <summary>The preview wears the picked skin; the chooser has already kept the choice.</summary>
+    public void OnSkinSelected(string skinId)
+    {
+        if (_goodsData is { } goods) _slotPrefabController.ChangeSkin(SkinsConfig.Instance.GetSkinSpriteForSlot(skinId, goods.PrefabName));
     }
 
     // The icon and the amount stand together in the middle of the row, however long the amount is.
@@ -88,7 +111,14 @@ public sealed class BuySlotWindowNew : BaseWindow
         window._title = window.BuildFrame(new Vector2(900, 1080), "", closeButton: true);
         var content = window._content!.GameObject;
 
-        window._preview = WindowStyle.Emblem(content, null, 440, 400, -250);
+        // The figure on its glow, moved up when the chooser takes the place under it.
+        var preview = content.CreateUiChild("Preview").GetComponent<RectTransform>()!;
+        WindowStyle.Place(preview, new Vector2(0.5f, 1), new Vector2(PreviewSize), window.withoutSkinsContentPosition);
+        window.contentTransform = preview;
+        WindowStyle.Panel(preview.GameObject, "Glow", WindowStyle.Lava.WithAlpha(0.22f), PreviewSize / 2).RectTransform.Stretch();
+        window._slotPrefabController = GoodsFigurePreview.Build(preview.GameObject, new Vector2(PreviewSize), FigureHeight);
+        window.skinItemsController = SkinItemsController.Build(content, SkinsTop);
+        window.skinItemsController.GameObject.SetActive(false);
 
         var price = content.CreateUiChild("Price");
         WindowStyle.Place(price.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(PriceRowWidth, PriceRowHeight), new Vector2(0, WindowStyle.ButtonHeight + 130));

@@ -6,6 +6,7 @@ using Brimstone.Game.Core.Data;
 using Brimstone.Game.Core.Profile;
 using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Core.Ui;
+using Brimstone.Game.Features.Skins;
 using Brimstone.Game.MainScreen;
 using Brimstone.Game.Services;
 
@@ -203,6 +204,13 @@ public sealed partial class FarmSlotController : Component
     public string GetGoodsName() => Model.GoodsData.Name;
     public string GetPrefabName() => Model.GoodsData.PrefabName;
     public string GetSmallIcon() => Model.GoodsData.SmallIcon;
+
+    /// <summary>The figure, if there is one, wears the skin's look for these goods.</summary>
+    public void ChangeSkin(string skinId)
+    {
+        if (_view is null) return;
+        _view.ChangeSkin(SkinsConfig.Instance.GetSkinSpriteForSlot(skinId, GetPrefabName()));
+    }
 
     /// <summary>Income times the number of periods in <paramref name="time"/>, the ratio as a double factor.</summary>
     public InfInt GetIncomePerTime(TimeSpan time)

@@ -6,6 +6,7 @@ using Brimstone.Game.Core.Configs;
 using Brimstone.Game.Core.Profile;
 using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Core.Ui;
+using Brimstone.Game.Features.Skins;
 using Brimstone.Game.MainScreen;
 using Brimstone.Game.Services;
 using static Brimstone.Game.Core.Ui.WorldParts;
@@ -29,8 +30,8 @@ public sealed class FarmSlotView : Component
     // Drawing orders inside a cell: ground and closed look, skulls, figure, timer and price, boards, bubble, hand.
     private const int GroundOrder = 10, SkullOrder = 12, InfoOrder = 30, BoardOrder = 34, BubbleOrder = 40, HandOrder = 60;
 
-    private static readonly Vector2 GroundAt = new(0, -0.72f);
-    private static readonly Vector2 FeetAt = new(0, -0.62f);
+    internal static readonly Vector2 GroundAt = new(0, -0.72f);
+    internal static readonly Vector2 FeetAt = new(0, -0.62f);
     private const float TextSize = 0.46f;
     private const float BubbleWidth = 2.0f;
     private const float BoardLift = 0.15f;
@@ -162,8 +163,8 @@ public sealed class FarmSlotView : Component
             else EngineLog.Warning("No slot template for goods " + goods.PrefabName);
             _ground.Sprite = _locationType == LocationType.Event ? SlotSprite("GroundEvent") : GroundFor(goods.GoodType);
             _ground.GameObject.SetActive(true);
-            // No skins ship yet: every figure wears none.
-            _prefabController?.Init(this, _showHash, _hideHash, _goods!.Name, null);
+            _prefabController?.Init(this, _showHash, _hideHash, _goods!.Name,
+                SkinsConfig.Instance.GetSkinSpriteForSlot(SkinsManager.Instance.GetSkinNameForSlot(goods.PrefabName), goods.PrefabName));
             if (ProfileManager.Instance.IsBanjoOldmanActive()) UpdateBanjoView(true, model);
             UpdateGround(goods.Id);
             _clickAnimationLength = _animator?.GetClip(GoodsFigures.Touch)?.Length ?? 0f;
@@ -621,7 +622,7 @@ public sealed class FarmSlotView : Component
         return natural * k;
     }
 
-    private static Sprite? GroundFor(GoodsType type) => type switch
+    internal static Sprite? GroundFor(GoodsType type) => type switch
     {
         GoodsType.Plant => SlotSprite("GroundPlant"),
         GoodsType.Animal => SlotSprite("GroundAnimal"),

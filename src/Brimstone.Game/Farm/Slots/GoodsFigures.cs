@@ -26,7 +26,10 @@ public static class GoodsFigures
     public const float Height = 2.1f;
 
     /// <summary>Where the feet are in the goods pictures: the middle of the shadow, from the bottom.</summary>
-    private static readonly Vector2 Feet = new(0.5f, 0.16f);
+    internal static readonly Vector2 Feet = new(0.5f, 0.16f);
+
+    /// <summary>How high over the feet the skin is worn, as a share of the figure's height.</summary>
+    internal const float SkinLift = 0.62f;
 
     private const float FrameRate = 24f;
 
@@ -71,7 +74,7 @@ public static class GoodsFigures
         // A skin is worn over the head; off until a skin is chosen.
         var skin = root.CreateChild("Skin").AddComponent<SpriteRenderer>();
         skin.SortingOrder = SortingOrder + 1;
-        skin.Transform.LocalPosition = new Vector2(0, 0.62f * Height / root.Transform.LocalScale.Y);
+        skin.Transform.LocalPosition = new Vector2(0, SkinLift * Height / root.Transform.LocalScale.Y);
         skin.Enabled = false;
 
         var controller = root.AddComponent<SlotPrefabController>();

@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using Brimstone.Game.Core;
 using Brimstone.Game.Core.Saves;
+using Brimstone.Game.Core.Ui;
+using Brimstone.Game.Farm;
 
 namespace Brimstone.Game.Features.Skins;
 
@@ -36,15 +38,32 @@ public sealed class SkinsManager : ISaveManager
         if (saves.GetSavePartByName(SaveName) is { } data) Deserialize(data);
     }
 
-    /// <summary>Opens a skin the player does not own yet.</summary>
+    /// <summary>Opens a skin the player does not own yet and announces it.</summary>
     public void OpenSkin(string skinId)
     {
         if (OpenedSkinIds.Contains(skinId)) return;
         OpenedSkinIds.Add(skinId);
+        WindowsController.Instance?.Show<NewSkinAvailableWindow>().Setup(skinId);
+    }
+
+    /// <summary>Every skin of the configuration, each not owned yet announced on its own.</summary>
+    public void OpenAllSkins()
+    {
+        foreach (var skin in SkinsConfig.Instance.GetSkinConfigs()) OpenSkin(skin.Id);
     }
 
     /// <summary>The skin chosen for a kind of goods, "Default" when none was chosen.</summary>
     public string GetSkinNameForSlot(string slotName) => _selectedSkinForSlots.GetValueOrDefault(slotName, DefaultSkinKey);
+
+    public void SetSkinForSlot(string skinName, string slotName) => _selectedSkinForSlots[slotName] = skinName;
+
+    /// <summary>Chooses the skin for every kind of goods on the normal locations' slots, and dresses their figures in it.</summary>
+    public void SetSkinForAllSlots(string skinId)
+    {
+        if (LocationsManager.Instance is not { } locations) return;
+        foreach (var slotName in locations.GetBuiltSlotNames()) SetSkinForSlot(skinId, slotName);
+        locations.ChangeSkinsForBuiltSlots(skinId);
+    }
 
     public JsonObject Serialize()
     {
