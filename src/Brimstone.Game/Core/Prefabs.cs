@@ -118,6 +118,9 @@ public static class Prefabs
         Register("Windows/" + nameof(CloudWindow), CloudWindow.BuildTemplate);
         Register("Windows/" + nameof(MegaBoostWindow), MegaBoostWindow.BuildTemplate);
         Register("Windows/" + nameof(BanjoWindow), BanjoWindow.BuildTemplate);
+        Register("Windows/" + nameof(Features.Offers.SpecialOfferWindow), Features.Offers.SpecialOfferWindow.BuildTemplate);
+        Register("Windows/" + nameof(Features.Offers.AdditionalSpecialOfferWindow), Features.Offers.AdditionalSpecialOfferWindow.BuildTemplate);
+        Register("Windows/" + nameof(Features.Offers.ExclusiveSpecialOfferWindow), Features.Offers.ExclusiveSpecialOfferWindow.BuildTemplate);
         Register("Windows/" + nameof(BanjoEndWindow), BanjoEndWindow.BuildTemplate);
         // The goods figures of the farm slots.
         Farm.GoodsFigures.RegisterTemplates();
