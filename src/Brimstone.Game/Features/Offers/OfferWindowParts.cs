@@ -109,8 +109,10 @@ public static class OfferWindowParts
     /// <summary>A cover over the close button that takes its taps while it turns.</summary>
     public static Image BuildExitBlocker(Image closeImage)
     {
-        var blocker = WindowStyle.Frame(closeImage.GameObject, "ExitBlocker", null, WindowStyle.Soot, WindowStyle.Lava, 58);
-        blocker.RectTransform.Stretch();
+        // Beside the button, not in it: a tap on a child would still reach the button.
+        var close = closeImage.RectTransform;
+        var blocker = WindowStyle.Frame(closeImage.Transform.Parent!.GameObject, "ExitBlocker", null, WindowStyle.Soot, WindowStyle.Lava, 58);
+        WindowStyle.Place(blocker.RectTransform, close.AnchorMin, close.SizeDelta, close.AnchoredPosition);
         blocker.RaycastTarget = true;
         var notch = WindowStyle.Panel(blocker.GameObject, "Notch", WindowStyle.Gold, 7);
         WindowStyle.Place(notch.RectTransform, new Vector2(0.5f, 1), new Vector2(14, 34), new Vector2(0, -24));
