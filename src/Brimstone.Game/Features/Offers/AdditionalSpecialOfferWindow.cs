@@ -66,7 +66,7 @@ public sealed class AdditionalSpecialOfferWindow : BaseWindow
         window.BuildFrame(new Vector2(PanelWidth, PanelHeight), ScriptLocalization.Get(TitleTerm), closeButton: true);
         var content = window._content!.GameObject;
         window._tiles = OfferWindowParts.BuildTiles(content, "Gems", 90, PanelWidth - 112);
-        const float cell = 250, picture = 200;
+        const float cell = 262, picture = 200;
         for (var i = 0; i < Packs; i++)
         {
             var x = (i - 1) * (cell + 14);
@@ -75,7 +75,7 @@ public sealed class AdditionalSpecialOfferWindow : BaseWindow
             window._puzzleImages[i] = WindowStyle.Panel(back.GameObject, "Picture", Color.White);
             WindowStyle.Place(window._puzzleImages[i].RectTransform, new Vector2(0.5f, 1), new Vector2(picture), new Vector2(0, -20 - picture / 2));
             window._puzzleImages[i].PreserveAspect = true;
-            window._puzzleNames[i] = WindowStyle.Text(back.GameObject, "Name", "", 34, WindowStyle.Bone, bold: true);
+            window._puzzleNames[i] = WindowStyle.Text(back.GameObject, "Name", "", 30, WindowStyle.Bone, bold: true);
             WindowStyle.Place(window._puzzleNames[i].RectTransform, new Vector2(0.5f, 0), new Vector2(cell - 20, 96), new Vector2(0, 56));
         }
         (window._buyButton, window._price, window._oldPrice, window._sale) = OfferWindowParts.BuildPriceRow(content);
