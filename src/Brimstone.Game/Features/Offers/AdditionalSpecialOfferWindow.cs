@@ -58,7 +58,7 @@ public sealed class AdditionalSpecialOfferWindow : BaseWindow
         base.OnHide();
     }
 
-    public void OnBuy() => Payment.Instance.BuyInAppLot(GameApp.Platform == RuntimePlatform.Android ? Settings.prodInappID : Settings.iosInappId);
+    public void OnBuy() => Payment.Instance.BuyInAppLot(OfferWindowParts.StoreId(Settings.prodInappID, Settings.iosInappId));
 
     internal static AdditionalSpecialOfferWindow BuildTemplate(GameObject root)
     {

@@ -181,7 +181,7 @@ public sealed class ExclusiveSpecialOfferWindow : BaseWindow
     {
         if (_offerSettings is not { } s) return;
         AnalyticsManager.Instance.SendEventTimeOfferBuyed(_offerNumber);
-        Payment.Instance.BuyInAppLot(GameApp.Platform == RuntimePlatform.Android ? s.prodInappID : s.iosInappId);
+        Payment.Instance.BuyInAppLot(OfferWindowParts.StoreId(s.prodInappID, s.iosInappId));
     }
 
     /// <summary>In the offer's last chance the player is asked before the window goes; otherwise it closes at once.</summary>

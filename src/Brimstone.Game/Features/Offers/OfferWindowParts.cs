@@ -41,6 +41,9 @@ public static class OfferWindowParts
         oldPrice.Text = ScriptLocalization.Format(BuyTerm, string.Format(CultureInfo.CurrentCulture, "{0:F2} {1}", number / PriceShare, currency));
     }
 
+    /// <summary>The product id the store of this platform sells.</summary>
+    public static string StoreId(string androidId, string iosId) => GameApp.Platform == RuntimePlatform.Android ? androidId : iosId;
+
     public static string SaleText() => ScriptLocalization.Format(SaleTerm, SalePercent);
 
     /// <summary>The foot of an offer window: the old price crossed out above the buy button, and the sale badge at the top corner.</summary>

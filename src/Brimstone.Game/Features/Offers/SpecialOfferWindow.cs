@@ -69,7 +69,7 @@ public sealed class SpecialOfferWindow : BaseWindow
         base.OnHide();
     }
 
-    public void OnBuy() => Payment.Instance.BuyInAppLot(GameApp.Platform == RuntimePlatform.Android ? Settings.prodInappID : Settings.iosInappId);
+    public void OnBuy() => Payment.Instance.BuyInAppLot(OfferWindowParts.StoreId(Settings.prodInappID, Settings.iosInappId));
 
     internal static SpecialOfferWindow BuildTemplate(GameObject root)
     {
