@@ -118,6 +118,9 @@ public static class Prefabs
         Register("Windows/" + nameof(CloudWindow), CloudWindow.BuildTemplate);
         Register("Windows/" + nameof(MegaBoostWindow), MegaBoostWindow.BuildTemplate);
         Register("Windows/" + nameof(BanjoWindow), BanjoWindow.BuildTemplate);
+        Register("Windows/" + nameof(Features.Offers.SpecialOfferWindow), Features.Offers.SpecialOfferWindow.BuildTemplate);
+        Register("Windows/" + nameof(Features.Offers.AdditionalSpecialOfferWindow), Features.Offers.AdditionalSpecialOfferWindow.BuildTemplate);
+        Register("Windows/" + nameof(Features.Offers.ExclusiveSpecialOfferWindow), Features.Offers.ExclusiveSpecialOfferWindow.BuildTemplate);
         Register("Windows/" + nameof(BanjoEndWindow), BanjoEndWindow.BuildTemplate);
         Register("Windows/" + nameof(Features.Skins.NewSkinAvailableWindow), Features.Skins.NewSkinAvailableWindow.BuildTemplate);
         Register("Windows/" + nameof(Features.Skins.ChangeSkinAttentionWindow), Features.Skins.ChangeSkinAttentionWindow.BuildTemplate);

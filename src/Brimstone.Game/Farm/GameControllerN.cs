@@ -187,6 +187,7 @@ public sealed partial class GameControllerN : Component, ISaveManager
         if (profile.NotificationWindowShown || GameApp.Platform == RuntimePlatform.Android) NotificationsManager.Instance.Init();
         ui?.OnStart();
         profile.ResumeBanjoOldman();
+        profile.StartPendingLastChances();
 
         EventController.Instance.Init();
         DailyBonusesManager.Instance.Init();

@@ -156,6 +156,28 @@ public sealed class TextFitSweepTests : GuardFixture
             Show<BanjoEndWindow>();
             T.Host.StepSeconds(2.5);
         });
+        yield return ("SpecialOfferWindow", () =>
+        {
+            UserResources.Instance.Add(ResourceType.Seeds, new InfInt("123456789123"), true);
+            Show<SpecialOfferWindow>();
+        });
+        yield return ("AdditionalSpecialOfferWindow", () =>
+        {
+            ProfileManager.Instance.SpecialOfferIndex = 1;
+            Show<AdditionalSpecialOfferWindow>();
+        });
+        for (var offer = 0; offer < GameConfig.Instance.exclusiveSpecialOfferSettings.Length; offer++)
+            foreach (var lastChance in new[] { false, true })
+            {
+                var id = offer;
+                yield return ("ExclusiveSpecialOfferWindow " + id + (lastChance ? ", last chance" : ""), () =>
+                {
+                    var profile = ProfileManager.Instance;
+                    profile.StartSpecialOffer(true, id);
+                    if (lastChance) profile.StartSpecialOffer(true, id);
+                    Show<ExclusiveSpecialOfferWindow>(w => w.SetOfferNumber(id));
+                });
+            }
     }
 
     private void PutAway()

@@ -2,6 +2,7 @@ using System.Globalization;
 using Brimstone.Engine;
 using Brimstone.Game.Core;
 using Brimstone.Game.Core.Configs;
+using Brimstone.Game.Core.Configs.Internal;
 using Brimstone.Game.Core.Data;
 using Brimstone.Game.Core.Profile;
 using Brimstone.Game.Core.Resources;
@@ -207,24 +208,70 @@ public sealed class StorePayment : PaymentManager, IStoreListener
 
     /// <summary>
     /// The grant of one completed purchase; false when its product is not one the game sells, and nothing
-    /// was granted. Each step runs even when one before it failed: a failure is logged, and the purchase
-    /// counts as granted, since giving it again would repeat what did go through.
+    /// was granted. Offers come before the catalogue, each kind by its own method. Each step runs even when
+    /// one before it failed: a failure is logged, and the purchase counts as granted, since giving it again
+    /// would repeat what did go through.
     /// </summary>
     public bool ProcessInApp(InAppInfo info)
     {
-        if (GameData.Instance.inAppLotsData.GetLot(info.id) is not { } lot)
+        var id = info.id;
+        Action grant;
+        var isOffer = true;
+        if (IsSpecialOffer(id)) grant = () => Step("progression offer", () => ProcessSpecialOffer(id));
+        else if (IsExclusiveSpecialOffer(id)) grant = () => Step("exclusive offer", () => ProcessExclusiveSpecialOffer(id));
+        else if (GameData.Instance.inAppLotsData.GetLot(id) is { } lot)
         {
-            Log("Purchase of " + info.id + " matches no product: nothing is granted and it stays open with the store");
+            grant = () => ProcessInAppItem(lot);
+            isOffer = false;
+        }
+        else
+        {
+            Log("Purchase of " + id + " matches no product: nothing is granted and it stays open with the store");
             CloseWaitWindow();
             return false;
         }
         Step("remove adverts", ProfileManager.Instance.RemoveAds);
-        Step("analytics", () => AnalyticsManager.Instance.SendEventInappPurchase(info, false));
-        ProcessInAppItem(lot);
+        Step("analytics", () => AnalyticsManager.Instance.SendEventInappPurchase(info, isOffer));
+        grant();
         CloseWaitWindow();
-        Step("first purchase", () => ProfileManager.Instance.CheckFirstInApp(info.id));
+        Step("first purchase", () => ProfileManager.Instance.CheckFirstInApp(id));
         Step("purchase report", () => OnInappPurchased?.Invoke());
         return true;
+    }
+
+    /// <summary>The progression offer sold under that product id, whole, or null.</summary>
+    public static SpecialOfferSettings? FindSpecialOffer(string itemId) =>
+        Array.Find(GameConfig.Instance.specialOffersSettings, s => s.prodInappID == itemId || s.devInappID == itemId || s.iosInappId == itemId);
+
+    /// <summary>The position of the exclusive offer sold under that product id, whole, or -1.</summary>
+    public static int FindExclusiveSpecialOffer(string itemId) =>
+        Array.FindIndex(GameConfig.Instance.exclusiveSpecialOfferSettings, s => s.prodInappID == itemId || s.iosInappId == itemId);
+
+    public bool IsSpecialOffer(string itemId) => itemId.Length > 0 && FindSpecialOffer(itemId) is not null;
+
+    public bool IsExclusiveSpecialOffer(string itemId) => itemId.Length > 0 && FindExclusiveSpecialOffer(itemId) >= 0;
+
+    /// <summary>
+    /// Grants the player's next progression offer and closes its window. Settings sharing the id grant one
+    /// offer: the purchase is one.
+    /// </summary>
+    public void ProcessSpecialOffer(string itemId)
+    {
+        var first = GameConfig.Instance.specialOffersSettings[0];
+        if (itemId == first.devInappID || itemId == first.prodInappID || itemId == first.iosInappId)
+            AnalyticsManager.Instance.SendEventFirstSpecialOffer();
+        var settings = FindSpecialOffer(itemId)!;
+        ProfileManager.Instance.BuySpecialOffer(itemId, false, -1, false);
+        if (WindowsController.Instance is not { } windows) return;
+        if (settings.isAdditional) windows.Hide<AdditionalSpecialOfferWindow>();
+        else windows.Hide<SpecialOfferWindow>();
+    }
+
+    /// <summary>Grants the exclusive offer sold under that id and closes its window.</summary>
+    public void ProcessExclusiveSpecialOffer(string itemId)
+    {
+        ProfileManager.Instance.BuySpecialOffer(itemId, false, FindExclusiveSpecialOffer(itemId), false);
+        WindowsController.Instance?.Hide<ExclusiveSpecialOfferWindow>();
     }
 
     /// <summary>The catalogue product's gems (doubled by the first-purchase bonus), its own goods and its notice, each a step of its own.</summary>
