@@ -119,6 +119,8 @@ public static class Prefabs
         Register("Windows/" + nameof(MegaBoostWindow), MegaBoostWindow.BuildTemplate);
         Register("Windows/" + nameof(BanjoWindow), BanjoWindow.BuildTemplate);
         Register("Windows/" + nameof(BanjoEndWindow), BanjoEndWindow.BuildTemplate);
+        Register("Windows/" + nameof(Features.Offers.OfferWindow), Features.Offers.OfferWindow.BuildTemplate);
+        Register("Windows/" + nameof(Features.Offers.SpecialOffersRestoreWindow), Features.Offers.SpecialOffersRestoreWindow.BuildTemplate);
         // The goods figures of the farm slots.
         Farm.GoodsFigures.RegisterTemplates();
         // The guard figures of the guard slots.

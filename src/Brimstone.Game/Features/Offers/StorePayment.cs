@@ -45,6 +45,7 @@ public sealed class StorePayment : PaymentManager, IStoreListener
     private IStoreExtensions? _extensions;
     // Held purchases delivered in this session, confirmed to the store once granted.
     private readonly List<StoreProduct> _heldProducts = new();
+    private Dictionary<string, OfferId>? _offerProducts;
 
     /// <summary>
     /// The purchase service: the build's own test store unless another is set. A newly set store is not
@@ -77,6 +78,7 @@ public sealed class StorePayment : PaymentManager, IStoreListener
         var config = GameConfig.Instance;
         foreach (var offer in config.specialOffersSettings) store.AddConsumable(offer.prodInappID);
         foreach (var offer in config.exclusiveSpecialOfferSettings) store.AddConsumable(offer.prodInappID);
+        foreach (var productId in OfferProducts.Keys) store.AddConsumable(productId);
         store.Initialize(this);
     }
 
@@ -212,20 +214,33 @@ public sealed class StorePayment : PaymentManager, IStoreListener
     /// </summary>
     public bool ProcessInApp(InAppInfo info)
     {
+        if (OfferProducts.TryGetValue(info.id, out var offerId)) return GrantProduct(info, true, () => ProcessOffer(offerId));
         if (GameData.Instance.inAppLotsData.GetLot(info.id) is not { } lot)
         {
             Log("Purchase of " + info.id + " matches no product: nothing is granted and it stays open with the store");
             CloseWaitWindow();
             return false;
         }
+        return GrantProduct(info, false, () => ProcessInAppItem(lot));
+    }
+
+    // What every purchase does around the grant of its own kind.
+    private static bool GrantProduct(InAppInfo info, bool isOffer, Action grant)
+    {
         Step("remove adverts", ProfileManager.Instance.RemoveAds);
-        Step("analytics", () => AnalyticsManager.Instance.SendEventInappPurchase(info, false));
-        ProcessInAppItem(lot);
+        Step("analytics", () => AnalyticsManager.Instance.SendEventInappPurchase(info, isOffer));
+        grant();
         CloseWaitWindow();
         Step("first purchase", () => ProfileManager.Instance.CheckFirstInApp(info.id));
         Step("purchase report", () => OnInappPurchased?.Invoke());
         return true;
     }
+
+    /// <summary>The event offers by their store product ids on this platform.</summary>
+    private Dictionary<string, OfferId> OfferProducts => _offerProducts ??= OffersConfig.Instance.GetPlatformProducts();
+
+    /// <summary>The bundle of a bought event offer.</summary>
+    public void ProcessOffer(OfferId offerId) => Step("event offer", () => OffersManager.Instance.HandleOfferPurchased(offerId));
 
     /// <summary>The catalogue product's gems (doubled by the first-purchase bonus), its own goods and its notice, each a step of its own.</summary>
     public void ProcessInAppItem(InAppLot lot)
