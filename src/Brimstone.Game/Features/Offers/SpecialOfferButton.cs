@@ -165,6 +165,8 @@ public sealed class SpecialOfferButton : HUDButton
         var animated = WindowStyle.Panel(go, "Animated", Color.White);
         animated.RectTransform.Stretch();
         animated.PreserveAspect = true;
+        // It takes the taps while it stands in for the hidden image.
+        animated.RaycastTarget = true;
         var timer = WindowStyle.Frame(go, "Timer", null, WindowStyle.Soot, WindowStyle.Gold, 26);
         WindowStyle.Place(timer.RectTransform, new Vector2(0.5f, 0), new Vector2(size * 1.1f, 56), new Vector2(0, 6));
         var text = WindowStyle.Text(timer.GameObject, "Label", "", 34, WindowStyle.Bone, bold: true);
