@@ -124,6 +124,8 @@ public static class Prefabs
         Register("Windows/" + nameof(BanjoEndWindow), BanjoEndWindow.BuildTemplate);
         Register("Windows/" + nameof(Features.Skins.NewSkinAvailableWindow), Features.Skins.NewSkinAvailableWindow.BuildTemplate);
         Register("Windows/" + nameof(Features.Skins.ChangeSkinAttentionWindow), Features.Skins.ChangeSkinAttentionWindow.BuildTemplate);
+        Register("Windows/" + nameof(Features.Offers.OfferWindow), Features.Offers.OfferWindow.BuildTemplate);
+        Register("Windows/" + nameof(Features.Offers.SpecialOffersRestoreWindow), Features.Offers.SpecialOffersRestoreWindow.BuildTemplate);
         // The goods figures of the farm slots.
         Farm.GoodsFigures.RegisterTemplates();
         // The guard figures of the guard slots.

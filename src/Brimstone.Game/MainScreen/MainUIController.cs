@@ -7,6 +7,7 @@ using Brimstone.Game.Core.Profile;
 using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Core.Ui;
 using Brimstone.Game.Farm;
+using Brimstone.Game.Features.Offers;
 using Brimstone.Game.Scenes;
 
 namespace Brimstone.Game.MainScreen;
@@ -56,6 +57,8 @@ public sealed partial class MainUIController : Component
     public HudBadge _puzzlesNotify = null!;
     /// <summary>Beside the gem counter: the market's store tab.</summary>
     public HUDButton _gemsPlusButton = null!;
+    /// <summary>The way to the special offers; shown while one is on sale and the store can sell.</summary>
+    public SpecialOfferButton _specialOfferButton = null!;
 
     private HUDState _hudState = HUDState.Start;
     private int _puzzlesCount = -1;
@@ -68,6 +71,8 @@ public sealed partial class MainUIController : Component
     private readonly LocationsManager.GoodsPlaced _onGoodsPlaced;
     private readonly UserResources.ConcreteResourceChanged _onGoldChanged;
     private readonly PuzzleManagerN.Callback _onBuyBox;
+    private readonly ProfileManager.Callback _onSpecialOffer;
+    private readonly Action _onOfferChanged;
 
     public MainUIController()
     {
@@ -79,6 +84,8 @@ public sealed partial class MainUIController : Component
         _onGoodsPlaced = OnGoodsPlaced;
         _onGoldChanged = OnGoldChanged;
         _onBuyBox = OnBuyBox;
+        _onSpecialOffer = OnSpecialOffer;
+        _onOfferChanged = OnSpecialOffer;
     }
 
     /// <summary>The game mode the display was last switched to.</summary>
@@ -101,6 +108,8 @@ public sealed partial class MainUIController : Component
         var wallet = UserResources.Instance;
         wallet.AddListener(ResourceType.Gold, _onGoldChanged);
         wallet.AddListener(ResourceType.EventGold, _onGoldChanged);
+        ProfileManager.OnSpecialOffer += _onSpecialOffer;
+        OffersManager.Instance.CurrentOfferChangedEvent += _onOfferChanged;
     }
 
     protected override void OnDisable()
@@ -112,6 +121,8 @@ public sealed partial class MainUIController : Component
         var wallet = UserResources.Instance;
         wallet.RemoveListener(ResourceType.Gold, _onGoldChanged);
         wallet.RemoveListener(ResourceType.EventGold, _onGoldChanged);
+        ProfileManager.OnSpecialOffer -= _onSpecialOffer;
+        OffersManager.Instance.CurrentOfferChangedEvent -= _onOfferChanged;
         StopBanjoTask();
     }
 
@@ -247,6 +258,23 @@ public sealed partial class MainUIController : Component
     {
         OnProgressStep(ProfileManager.Instance.Progress);
         _closeUpgradeLikeModeButton.Hide();
+        OnSpecialOffer();
+    }
+
+    /// <summary>Closes the exclusive offers that have run out, then shows the special-offer button while an offer is on sale and the store can sell it.</summary>
+    public void OnSpecialOffer()
+    {
+        var profile = ProfileManager.Instance;
+        var offers = profile.ActiveOffers;
+        for (var i = 0; i < offers.Count;)
+        {
+            if (offers[i].GetSpecialOfferTimeToEnd() <= TimeSpan.Zero) profile.CloseExclusiveSpecialOffer(offers[i]);
+            else i++;
+        }
+        var visible = !IsMapShown && Payment.Instance.IsInitialized()
+            && (OffersManager.Instance.GetCurrentOffer() is not null || profile.IsSpecialOfferActive());
+        if (visible) _specialOfferButton.Show();
+        else _specialOfferButton.Hide();
     }
 
     /// <summary>The boss-summon button slides in or out.</summary>
@@ -390,6 +418,7 @@ public sealed partial class MainUIController : Component
 
     /// <summary>Diameter of the round mode buttons, in canvas units.</summary>
     public const float ModeButtonSize = 184;
+    public const float SpecialOfferButtonSize = 170;
     // The mode buttons' centre: in the bottom left corner, clear of the farm.
     private static readonly Vector2 ModeButtonCentre = new(150, 132);
     private const float TopShadeHeight = 300;
@@ -428,6 +457,7 @@ public sealed partial class MainUIController : Component
         ui._gemsPlusButton = RoundButton(ui._mainUI, "GemsPlusButton", MarketHudButtons.PlusFace, null, MarketHudButtons.PlusSize, ui.OnGemsPlusButton);
         MarketHudButtons.PlaceGemsPlusButton(ui._gemsPlusButton, SortingOrder);
         ui._closeUpgradeLikeModeButton = RoundButton(ui._mainUI, "CloseModeButton", hud.closeModeButton, null, ModeButtonSize * 0.82f, ui.OnCloseLikeUpgradeModeClick);
+        ui._specialOfferButton = SpecialOfferButton.Build(ui._mainUI, SpecialOfferButtonSize, new Vector2(-SpecialOfferButtonSize / 2 - 24, -TopShadeHeight - SpecialOfferButtonSize / 2));
         ui._collectCropButton = CollectCropButton.Build(canvas);
         (ui.collectCropTip, ui._cropTipLabel) = BuildCropTip(canvas);
         BuildBanjoTip(ui, canvas);

@@ -61,7 +61,8 @@ public sealed class StorePaymentTests : MainSceneFixture
         var config = GameConfig.Instance;
         Assert.Equal(GameData.Instance.inAppLotsData.Lots.Select(l => l.ItemId).Where(id => id != "gemsForVideoAd")
             .Concat(config.specialOffersSettings.Select(s => s.prodInappID))
-            .Concat(config.exclusiveSpecialOfferSettings.Select(s => s.prodInappID)), store.Registered);
+            .Concat(config.exclusiveSpecialOfferSettings.Select(s => s.prodInappID))
+            .Concat(OffersConfig.Instance.GetPlatformProducts().Keys), store.Registered);
         Assert.False(Payment.Instance.IsInitialized());
         Assert.Equal(("", "", -1m, ""), Prices(Pouch));
 

@@ -178,6 +178,11 @@ public sealed class TextFitSweepTests : GuardFixture
                     Show<ExclusiveSpecialOfferWindow>(w => w.SetOfferNumber(id));
                 });
             }
+        // Each offer of the asset, with a long time left, so the description's longest time text shows.
+        foreach (var offer in OffersConfig.Instance.offers)
+            yield return ("OfferWindow, " + offer.offerId, () =>
+                Show<OfferWindow>(w => w.SetOfferData(new OfferData(offer, ServerTime.NowTime + TimeSpan.FromDays(8.5)))));
+        yield return ("SpecialOffersRestoreWindow", () => Show<SpecialOffersRestoreWindow>());
     }
 
     private void PutAway()

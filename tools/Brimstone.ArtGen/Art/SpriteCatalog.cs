@@ -17,6 +17,7 @@ public static class SpriteCatalog
         list.AddRange(MarketArt.Sprites());
         list.AddRange(GuardArt.Sprites());
         list.AddRange(SkinArt.Sprites());
+        list.AddRange(OfferArt.Sprites());
 
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var s in list)

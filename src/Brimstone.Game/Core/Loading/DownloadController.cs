@@ -412,6 +412,7 @@ public sealed class DownloadController : Component
         _ = FortuneWheelConfig.Instance;
         _ = Features.DailyBonuses.DailyBonusesConfig.Instance;
         _ = Features.Skins.SkinsConfig.Instance;
+        _ = OffersConfig.Instance.GetPlatformProducts();
         ScriptLocalization.CheckLanguages();
     }
 

@@ -212,4 +212,11 @@ public sealed partial class ProfileManager
     }
 
     public void OfferShowed() => LastShowOfOffer = ServerTime.NowTime;
+
+    /// <summary>The purchases that waited for the main scene have all been granted.</summary>
+    public void OnSpecialOffersRestored()
+    {
+        RestoredSpecialOffers = 0;
+        RestoredExclusiveSpecialOffersIds.Clear();
+    }
 }

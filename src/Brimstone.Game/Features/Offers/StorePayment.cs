@@ -46,6 +46,7 @@ public sealed class StorePayment : PaymentManager, IStoreListener
     private IStoreExtensions? _extensions;
     // Held purchases delivered in this session, confirmed to the store once granted.
     private readonly List<StoreProduct> _heldProducts = new();
+    private Dictionary<string, OfferId>? _offerProducts;
 
     /// <summary>
     /// The purchase service: the build's own test store unless another is set. A newly set store is not
@@ -78,6 +79,7 @@ public sealed class StorePayment : PaymentManager, IStoreListener
         var config = GameConfig.Instance;
         foreach (var offer in config.specialOffersSettings) store.AddConsumable(offer.prodInappID);
         foreach (var offer in config.exclusiveSpecialOfferSettings) store.AddConsumable(offer.prodInappID);
+        foreach (var productId in OfferProducts.Keys) store.AddConsumable(productId);
         store.Initialize(this);
     }
 
@@ -215,26 +217,23 @@ public sealed class StorePayment : PaymentManager, IStoreListener
     public bool ProcessInApp(InAppInfo info)
     {
         var id = info.id;
-        Action grant;
-        var isOffer = true;
-        if (IsSpecialOffer(id)) grant = () => Step("progression offer", () => ProcessSpecialOffer(id));
-        else if (IsExclusiveSpecialOffer(id)) grant = () => Step("exclusive offer", () => ProcessExclusiveSpecialOffer(id));
-        else if (GameData.Instance.inAppLotsData.GetLot(id) is { } lot)
-        {
-            grant = () => ProcessInAppItem(lot);
-            isOffer = false;
-        }
-        else
-        {
-            Log("Purchase of " + id + " matches no product: nothing is granted and it stays open with the store");
-            CloseWaitWindow();
-            return false;
-        }
+        if (OfferProducts.TryGetValue(id, out var offerId)) return GrantProduct(info, true, () => ProcessOffer(offerId));
+        if (IsSpecialOffer(id)) return GrantProduct(info, true, () => Step("progression offer", () => ProcessSpecialOffer(id)));
+        if (IsExclusiveSpecialOffer(id)) return GrantProduct(info, true, () => Step("exclusive offer", () => ProcessExclusiveSpecialOffer(id)));
+        if (GameData.Instance.inAppLotsData.GetLot(id) is { } lot) return GrantProduct(info, false, () => ProcessInAppItem(lot));
+        Log("Purchase of " + id + " matches no product: nothing is granted and it stays open with the store");
+        CloseWaitWindow();
+        return false;
+    }
+
+    // What every purchase does around the grant of its own kind.
+    private static bool GrantProduct(InAppInfo info, bool isOffer, Action grant)
+    {
         Step("remove adverts", ProfileManager.Instance.RemoveAds);
         Step("analytics", () => AnalyticsManager.Instance.SendEventInappPurchase(info, isOffer));
         grant();
         CloseWaitWindow();
-        Step("first purchase", () => ProfileManager.Instance.CheckFirstInApp(id));
+        Step("first purchase", () => ProfileManager.Instance.CheckFirstInApp(info.id));
         Step("purchase report", () => OnInappPurchased?.Invoke());
         return true;
     }
@@ -273,6 +272,12 @@ public sealed class StorePayment : PaymentManager, IStoreListener
         ProfileManager.Instance.BuySpecialOffer(itemId, false, FindExclusiveSpecialOffer(itemId), false);
         WindowsController.Instance?.Hide<ExclusiveSpecialOfferWindow>();
     }
+
+    /// <summary>The event offers by their store product ids on this platform.</summary>
+    private Dictionary<string, OfferId> OfferProducts => _offerProducts ??= OffersConfig.Instance.GetPlatformProducts();
+
+    /// <summary>The bundle of a bought event offer.</summary>
+    public void ProcessOffer(OfferId offerId) => Step("event offer", () => OffersManager.Instance.HandleOfferPurchased(offerId));
 
     /// <summary>The catalogue product's gems (doubled by the first-purchase bonus), its own goods and its notice, each a step of its own.</summary>
     public void ProcessInAppItem(InAppLot lot)
