@@ -185,9 +185,10 @@ public sealed partial class GameControllerN : Component, ISaveManager
             TryStartTutorial = true;
 
         if (profile.NotificationWindowShown || GameApp.Platform == RuntimePlatform.Android) NotificationsManager.Instance.Init();
+        // Before the display's offer countdown starts, which closes every record that has run out.
+        profile.StartPendingLastChances();
         ui?.OnStart();
         profile.ResumeBanjoOldman();
-        profile.StartPendingLastChances();
 
         EventController.Instance.Init();
         DailyBonusesManager.Instance.Init();

@@ -23,10 +23,10 @@ public sealed class ProfileProgressTests : ProfileFixture
 
     private static ProgressSettings Thresholds => GameConfig.Instance.progress;
 
-    // The shipped thresholds: upgrade mode at 50 gold, market, rain and likes at 1000, banjo man and seeds at 10000.
+    // The shipped thresholds: upgrade mode at 20 gold (the tutorial's first goal), market, rain and likes at 1000, banjo man and seeds at 10000.
     [Theory]
-    [InlineData(ProgressStep.Start, 49, ProgressStep.Start)]
-    [InlineData(ProgressStep.Start, 50, ProgressStep.UpgradeMode)]
+    [InlineData(ProgressStep.Start, 19, ProgressStep.Start)]
+    [InlineData(ProgressStep.Start, 20, ProgressStep.UpgradeMode)]
     [InlineData(ProgressStep.Start, 1000, ProgressStep.UpgradeMarketRainLikes)]
     [InlineData(ProgressStep.Start, 10000, ProgressStep.BanjoManSeeds)]            // straight from the start, in one step
     [InlineData(ProgressStep.UpgradeMode, 999, ProgressStep.UpgradeMode)]
@@ -36,7 +36,7 @@ public sealed class ProfileProgressTests : ProfileFixture
     [InlineData(ProgressStep.Puzzles, 99999, ProgressStep.Puzzles)]                // the gold rules never move back
     public void Gold_moves_the_progress_by_the_first_threshold_it_reaches(ProgressStep from, int gold, ProgressStep expected)
     {
-        Assert.Equal((50, 1000, 10000), (Thresholds._goldForUpgradeMode, Thresholds._goldForMarketRainLikes, Thresholds._goldForBanjoManSeeds));
+        Assert.Equal((20, 1000, 10000), (Thresholds._goldForUpgradeMode, Thresholds._goldForMarketRainLikes, Thresholds._goldForBanjoManSeeds));
         Profile.Progress = from;
         _steps.Clear();
         Wallet.Add(ResourceType.Gold, gold, false);

@@ -95,7 +95,7 @@ public sealed class OffersTests : MainSceneFixture
     {
         StartWithStore();
         Profile.SpecialOfferIndex = index;
-        Profile.CropCollectedCount = 1;
+        Profile.FirstCropCollected = true;
         if (exclusive) Profile.StartSpecialOffer(true, 1);
         if (eventOffer) Offers.AddActiveOffer(OfferId.DailyBonusChristmasTree, ServerTime.NowTime.AddHours(1));
         MainUIController.Instance!.OnSpecialOffer();

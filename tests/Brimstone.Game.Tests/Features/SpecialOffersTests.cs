@@ -163,8 +163,8 @@ public sealed class SpecialOffersTests : MainSceneFixture
         Assert.Equal("Ends in 23:59:59", window.OffersUI[0].Timer!.Text[..16]);
         Windows.HideAll();
 
-        // It runs out while the game is closed: the next start gives it its last chance.
-        Pass(TimeSpan.FromHours(25));
+        // It runs out while the game is closed (a running display would close it): the next start gives it its last chance.
+        T.Clock.Advance(TimeSpan.FromHours(25));
         Assert.Equal(TimeSpan.Zero, Profile.ActiveOffers[0].GetSpecialOfferTimeToEnd());
         StartGame();
         record = Assert.Single(Profile.ActiveOffers);
@@ -176,10 +176,9 @@ public sealed class SpecialOffersTests : MainSceneFixture
 
         // Its last chance runs out too: no start brings it back.
         Windows.HideAll();
-        Pass(TimeSpan.FromHours(7));
+        T.Clock.Advance(TimeSpan.FromHours(7));
         StartGame();
-        Assert.Equal(TimeSpan.Zero, Assert.Single(Profile.ActiveOffers).GetSpecialOfferTimeToEnd());
-        Assert.False(Profile.ActiveOffers[0].LastChanceEnabled);
+        Assert.DoesNotContain(Profile.ActiveOffers, o => o.GetSpecialOfferTimeToEnd() > TimeSpan.Zero || o.LastChanceEnabled);
     }
 
     [Fact]
