@@ -125,4 +125,7 @@ public static partial class Helper
 
     /// <summary>A text escaped for a web address; blanks become "%20", never "+", so mail clients keep them.</summary>
     public static string GetMyEscapeURL(string url) => Uri.EscapeDataString(url);
+
+    /// <summary>The device's model name. A desktop has none of its own; its kind and processor stand for it.</summary>
+    public static string DeviceModel => "Desktop " + System.Runtime.InteropServices.RuntimeInformation.OSArchitecture;
 }

@@ -250,7 +250,7 @@ public sealed class SettingsWindow : BaseWindow
     private static string SupportMailDiagnostics() => string.Join(MailLineBreak,
         MailSeparator,
         "FirebaseUserId: " + FirebaseStorageManager.Instance.CurrentUserId,
-        "Model: " + DeviceModel,
+        "Model: " + Helper.DeviceModel,
         "OS: " + RuntimeInformation.OSDescription,
         "Version: " + BuildConfig.Instance.GetVersion(),
         MailSeparator);
@@ -270,9 +270,6 @@ public sealed class SettingsWindow : BaseWindow
         }
         return start;
     }
-
-    // A desktop has no model name of its own; its kind and processor stand for it.
-    private static string DeviceModel => "Desktop " + RuntimeInformation.OSArchitecture;
 
     // ---- state helpers ----
 

@@ -7,8 +7,8 @@ namespace Brimstone.Game.Services;
 
 /// <summary>
 /// Asks whether to watch a rewarded video for a purchase. Whoever opens it sets the accept action; its OK
-/// button runs that action, which also decides whether the window closes. The action is dropped with the
-/// window.
+/// button runs that action once, however often it is tapped before the window is gone, and closes the
+/// window. The action is dropped with the window.
 /// </summary>
 public sealed class PurchaseForAdWindow : BaseWindow
 {
@@ -23,8 +23,15 @@ public sealed class PurchaseForAdWindow : BaseWindow
 
     public void SetUserAcceptCallback(Action? callback) => userAcceptCallback = callback;
 
-    /// <summary>The OK button: the accept action, when one is set.</summary>
-    public void OnOkButton() => userAcceptCallback?.Invoke();
+    /// <summary>The OK button: the accept action, when one is set, then the window closes.</summary>
+    public void OnOkButtonClick()
+    {
+        // A second tap while the window pops out would ask for a second video.
+        var callback = userAcceptCallback;
+        userAcceptCallback = null;
+        callback?.Invoke();
+        HideWindow();
+    }
 
     protected override void OnDestroy() => userAcceptCallback = null;
 
@@ -39,7 +46,7 @@ public sealed class PurchaseForAdWindow : BaseWindow
         var (buttonRoot, ok, _) = WindowStyle.UIButton(content, "OkButton", ScriptLocalization.Get(ButtonTerm),
             WindowStyle.Skin.button, WindowStyle.Lava, WindowStyle.LavaDark);
         WindowStyle.Place(buttonRoot, new Vector2(0.5f, 0), new Vector2(480, WindowStyle.ButtonHeight), new Vector2(0, WindowStyle.ButtonHeight / 2));
-        ok.OnClick.AddListener(window.OnOkButton);
+        ok.OnClick.AddListener(window.OnOkButtonClick);
         window._okButton = ok;
         return window;
     }

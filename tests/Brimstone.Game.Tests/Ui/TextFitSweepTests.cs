@@ -104,6 +104,10 @@ public sealed class TextFitSweepTests : GuardFixture
         foreach (var tab in Enum.GetValues<UpgradeTab>().Where(t => t != UpgradeTab.Unknown))
             yield return ("UpgradesWindow, " + tab, () => Show<global::Brimstone.Game.Farm.UpgradesWindow>(w => w.ShowTab(tab)));
         yield return ("PurchaseForAdWindow", () => Show<PurchaseForAdWindow>());
+        foreach (var reason in Enum.GetValues<NoAdReason>())
+            yield return ("NoAdWindow, " + reason, () => Show<NoAdWindow>(w => w.SetReason(reason)));
+        yield return ("GdprWindow", () => Show<GdprWindow>());
+        yield return ("InterstitialWindow", () => Show<global::Brimstone.Game.Services.InterstitialWindow>());
         yield return ("test store card", () => Payment.Instance.BuyInAppLot("zarnprodgems100"));
         yield return ("GuardsWindow", () => Show<GuardsWindow>(w => w.UpdateInfo(0, 1)));
         foreach (var (build, pro, freePro) in new[] { ("", false, false), (", pro build", true, false), (", free-pro build", false, true) })

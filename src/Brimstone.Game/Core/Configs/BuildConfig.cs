@@ -157,6 +157,8 @@ public sealed class BuildConfig
     public string trackingStatusServiceAddress = "";
     /// <summary>Base address of the geo-IP service; empty when the build has none.</summary>
     public string geoIpServiceAddress = "";
+    /// <summary>Base address of the service that picks a device's rewarded advert unit; empty when the build has none.</summary>
+    public string segmentationServiceAddress = "";
     /// <summary>The app's store page; "{0}" is replaced by the bundle id. Empty when the build has none.</summary>
     public string storePageAddress = "";
     /// <summary>Where the settings window's support mail goes.</summary>

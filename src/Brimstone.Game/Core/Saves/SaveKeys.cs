@@ -29,6 +29,8 @@ public static class SaveKeys
     public const string SoundsVolume = "SfxVolume";
     public const string MusicVolume = "MusicVolume";
     public const string TapticEnabled = "TapticEnabled";
+    /// <summary>The last rewarded-unit answer of the segmentation service.</summary>
+    public const string SegmentationConfig = "config";
 
     private static readonly string[] SaveNamesWithEncrypting =
     {
