@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Brimstone.Engine;
 using Brimstone.Engine.Raylib;
 using Brimstone.Game;
@@ -32,10 +33,19 @@ public static class Program
             return 1;
         }
         using (host)
+        // Asked to stop by the system or the terminal: quit at the next frame as a closed window does, saving on the way.
+        using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => QuitGracefully(ctx, host)))
+        using (PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => QuitGracefully(ctx, host)))
         {
             GameApp.Start(host.Engine);
             return ExitCode(host.Run(options.Frames ?? 0, options.ScreenshotPath), Console.Error);
         }
+    }
+
+    private static void QuitGracefully(PosixSignalContext context, RaylibHost host)
+    {
+        context.Cancel = true;
+        host.Engine.RequestQuit();
     }
 
     // A font the package cannot give leaves the window's built-in one; the game's loading screen says why.

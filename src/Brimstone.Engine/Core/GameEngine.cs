@@ -83,7 +83,9 @@ public sealed class GameEngine
     public bool IsPaused { get; private set; }
     public bool HasQuit { get; private set; }
     /// <summary>Set when the game asked to close; the host ends its loop and calls <see cref="Quit"/>.</summary>
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => _quitRequested;
+    // Volatile: a host may ask from another thread (a stop signal).
+    private volatile bool _quitRequested;
 
     /// <summary>Raised for every exception a component, task or callback let escape. The frame goes on.</summary>
     public event Action<Exception, object?>? ExceptionRaised;
@@ -91,7 +93,7 @@ public sealed class GameEngine
     /// <summary>The commands of the last drawn frame.</summary>
     public DrawList LastDrawList => _drawList;
 
-    public void RequestQuit() => QuitRequested = true;
+    public void RequestQuit() => _quitRequested = true;
 
     public void Resize(int width, int height) => Screen.Resize(width, height);
 
