@@ -60,6 +60,9 @@ public sealed partial class MainUIController
     {
         _tutorialLabelText = text;
         _tutorLabelText.Text = text;
+        // A short instruction reads on one line, a little smaller, rather than leaving its last word alone below.
+        var label = _tutorLabelText;
+        label.WordWrap = label.PreferredWidth * (TutorLabelOneLineFontSize / label.FontSize) > label.RectTransform.Rect.Width;
         _tutorLabel.SetActive(true);
         if (withAnimation) RestartTutorGlow();
     }
@@ -122,6 +125,7 @@ public sealed partial class MainUIController
     /// <summary>The label's panel, in canvas units from the top edge: under the counters, clear of the settings button.</summary>
     public static readonly Vector2 TutorialLabelSize = new(680, 104);
     public const float TutorialLabelTop = -168;
+    private const float TutorLabelOneLineFontSize = 30;
     private const float TutorLabelGlowSize = 48, TutorGlowPulse = 0.8f, TutorGlowRest = 0.45f, TutorLabelPopFrom = 0.8f;
 
     /// <summary>Draws over every window, since the tutorial points at buttons inside them; under the notices.</summary>
