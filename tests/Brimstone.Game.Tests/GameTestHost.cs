@@ -15,6 +15,8 @@ public sealed class GameTestHost : IDisposable
         Host = new HeadlessHost(packagePath: contentDir, clock: clock, persistentDataPath: dataDir, audio: audio,
             screenWidth: screenWidth, screenHeight: screenHeight);
         GameApp.Attach(Host.Engine);
+        // A new player is asked for advert consent first; most tests play on past that window.
+        Host.Engine.Settings.SetInt("GdprAgreement", 1); // the package's GameConfig.GdprAgreementKey, not read here: a test may damage that file
     }
 
     public HeadlessHost Host { get; }

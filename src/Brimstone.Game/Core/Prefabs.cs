@@ -114,6 +114,9 @@ public static class Prefabs
         Register("Windows/" + nameof(DevelopersWindow), DevelopersWindow.BuildTemplate);
         Register("Windows/" + nameof(UpgradesWindow), UpgradesWindow.BuildTemplate);
         Register("Windows/" + nameof(Services.PurchaseForAdWindow), Services.PurchaseForAdWindow.BuildTemplate);
+        Register("Windows/" + nameof(Services.NoAdWindow), Services.NoAdWindow.BuildTemplate);
+        Register("Windows/" + nameof(Services.GdprWindow), Services.GdprWindow.BuildTemplate);
+        Register("Windows/" + nameof(Services.InterstitialWindow), Services.InterstitialWindow.BuildTemplate);
         Register("Windows/" + nameof(GuardsWindow), GuardsWindow.BuildTemplate);
         Register("Windows/" + nameof(CloudWindow), CloudWindow.BuildTemplate);
         Register("Windows/" + nameof(MegaBoostWindow), MegaBoostWindow.BuildTemplate);

@@ -99,7 +99,6 @@ public sealed class GuardWindowsTests : GuardFixture
     public void Hiring_for_a_video_watched_to_the_end_puts_the_guard_in_the_slot_and_raises_the_income_and_a_video_cut_short_changes_nothing()
     {
         Start();
-        AdsManager.Instance.RewardedVideos = new StandInRewardedVideos();
         var plot = AutoSlot();
         var income = plot.GetIncome();
         SetGuardLevel(GuardId.Zeus, PuzzleLevel.Simple);
@@ -129,7 +128,7 @@ public sealed class GuardWindowsTests : GuardFixture
     {
         Start();
         var videos = new ScriptedVideos();
-        AdsManager.Instance.RewardedVideos = videos;
+        AdsManager.Instance.Provider = videos;
         var plot = AutoSlot();
         var income = plot.GetIncome();
         SetGuardLevel(GuardId.Zeus, PuzzleLevel.Simple);
@@ -210,7 +209,7 @@ public sealed class GuardWindowsTests : GuardFixture
     {
         Start();
         var videos = new ScriptedVideos();
-        AdsManager.Instance.RewardedVideos = videos;
+        AdsManager.Instance.Provider = videos;
         GameConfig.Instance.isProVersion = true;
         var guard = Hire(GuardsConfig.GetById(GuardId.Basic)!);
         var end = guard.EndTime;

@@ -20,7 +20,7 @@ public sealed class UpgradeSlotForVideoTests : IDisposable
     public UpgradeSlotForVideoTests()
     {
         GameConfig.Instance.IsAdsEnabled = true;
-        AdsManager.Instance.RewardedVideos = _videos;
+        AdsManager.Instance.Provider = _videos;
     }
 
     public void Dispose() => _k.Dispose();

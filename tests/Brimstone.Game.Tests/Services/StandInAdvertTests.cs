@@ -93,7 +93,7 @@ public sealed class StandInAdvertTests : IDisposable
         var window = _k.Controller.ShownWindows.OfType<UpgradeSlotForVideoWindow>().Single();
 
         _k.Host.Tap(window.AcceptButton.TargetGraphic!.GameObject);
-        _k.Host.StepSeconds(StandInRewardedVideos.DefaultDurationSeconds + 0.1);
+        _k.Host.StepSeconds(StandInAdvert.DefaultDurationSeconds + 0.1);
         _k.Host.Tap(Card()!.CloseButton.TargetGraphic!.GameObject);
         behavior.ContinueUpgrade();
 

@@ -95,6 +95,10 @@ public sealed class TextFitSweepTests : GuardFixture
         foreach (var tab in Enum.GetValues<UpgradeTab>().Where(t => t != UpgradeTab.Unknown))
             yield return ("UpgradesWindow, " + tab, () => Show<global::Brimstone.Game.Farm.UpgradesWindow>(w => w.ShowTab(tab)));
         yield return ("PurchaseForAdWindow", () => Show<PurchaseForAdWindow>());
+        yield return ("NoAdWindow not loaded", () => Show<NoAdWindow>(w => w.SetReason(NoAdReason.NotLoadedYet)));
+        yield return ("NoAdWindow no internet", () => Show<NoAdWindow>(w => w.SetReason(NoAdReason.NoInternet)));
+        yield return ("GdprWindow", () => Show<GdprWindow>());
+        yield return ("InterstitialWindow", () => Show<InterstitialWindow>());
         yield return ("test store card", () => Payment.Instance.BuyInAppLot("zarnprodgems100"));
         yield return ("GuardsWindow", () => Show<GuardsWindow>(w => w.UpdateInfo(0, 1)));
         foreach (var (build, pro, freePro) in new[] { ("", false, false), (", pro build", true, false), (", free-pro build", false, true) })

@@ -93,6 +93,8 @@ public sealed class GameConfig
     public LocationsSettings locations = new();
     public UpgradesForAdsSettings upgradesForAds = new();
     public InterstitialSettings interstitial = new();
+    /// <summary>Seconds a rewarded video waits for the advert network to answer before it ends as not completed.</summary>
+    public float videoAnswerTimeout = 120;
     public FirebaseSettings firebase = new();
     public OfferWallX2Settings offerWallX2 = new();
 
