@@ -103,6 +103,7 @@ public sealed class GuardWindowsTests : GuardFixture
         var income = plot.GetIncome();
         SetGuardLevel(GuardId.Zeus, PuzzleLevel.Simple);
         var window = TapSlot<GuardsWindow>(0);
+        T.Host.StepSeconds(1.5); // the stand-in network loads its first video
 
         T.Host.Tap(Row(window, GuardId.Zeus).summonButton.GameObject);
         T.Host.StepSeconds(2);

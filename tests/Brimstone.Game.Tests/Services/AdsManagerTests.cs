@@ -60,7 +60,7 @@ public sealed class AdsManagerTests : IDisposable
             case Ending.NoNetwork: _probes.Single()(false); break;
             case Ending.Replaced: Ads.ShowVideo(VideoType.Boss, null, null); break;
             case Ending.Silent: _k.Host.StepSeconds(31); break;
-            case Ending.SceneLoaded: _k.Engine.Scenes.LoadSceneAsync(GameApp.LoadingScene); _k.Host.StepSeconds(1); break;
+            case Ending.SceneLoaded: _k.Engine.Scenes.Register("Other", _ => { }); _k.Engine.Scenes.LoadSceneAsync("Other"); _k.Host.StepSeconds(1); break;
             case Ending.DisplayFailedOffline: _videos.Report(AdsCallbackType.VideoShowFails, networkError: true); break;
         }
         _k.Host.StepSeconds(0.5);
@@ -141,16 +141,16 @@ public sealed class AdsManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 2, new string[0])]
+    [InlineData(0, 1, new string[0])]
     [InlineData(2, 3, new[] { "SendEventRew3Watched" })]
     [InlineData(9, 10, new[] { "SendEventRew10Watched" })]
-    [InlineData(12, 13, new string[0])]
+    [InlineData(12, 13, new[] { "SendEventRew13WatchedBefore24HoursFromGameStart" })]
     [InlineData(19, 20, new[] { "SendEventRew20Watched" })]
     [InlineData(59, 60, new[] { "SendEventRew60Watched" })]
     public void Completed_videos_are_counted_from_the_save_and_milestones_reported(int saved, int after, string[] events)
     {
-        // Not the first day: the day-one events stay out.
-        ProfileManager.Instance.FirstTimeInGame = Brimstone.Game.Core.ServerTime.NowTime.AddDays(-2);
+        // A profile without a first-play time is on its first day.
+        ProfileManager.Instance.FirstTimeInGame = null;
         Ads.Deserialize(new JsonObject { ["rewardedSeen"] = saved });
         var console = new List<string>();
         EngineLog.MessageLogged += (m, _, _) => console.Add(m);

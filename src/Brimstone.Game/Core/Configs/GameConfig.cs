@@ -33,7 +33,7 @@ public sealed class GameConfig
     /// <summary>The key of the file cipher; a secret of the build, never kept in the repository.</summary>
     public string EncryptingKey = "";
     /// <summary>The stored-settings key of the advert consent.</summary>
-    public string GdprAgreementKey = "";
+    public string GdprAgreementKey = "GdprAgreement";
 
     /// <summary>Debug switch: all puzzle content shown as unlocked; the profile saves it.</summary>
     public bool IsAllContentUnlocked;
