@@ -108,7 +108,7 @@ public sealed class GuardWindowsTests : GuardFixture
         T.Host.Tap(Row(window, GuardId.Zeus).summonButton.GameObject);
         T.Host.StepSeconds(2);
         T.Host.Tap(Card()!.CloseButton.GameObject);
-        T.Host.Step();
+        T.Host.StepSeconds(1.5); // the skip is reported and the next video loads
         Assert.True(GuardSlot(0, 0).Model.IsEmpty);
         Assert.Same(window, Assert.Single(Windows.ShownWindows));
 
