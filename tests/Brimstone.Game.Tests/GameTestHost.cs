@@ -15,6 +15,10 @@ public sealed class GameTestHost : IDisposable
         Host = new HeadlessHost(packagePath: contentDir, clock: clock, persistentDataPath: dataDir, audio: audio,
             screenWidth: screenWidth, screenHeight: screenHeight);
         GameApp.Attach(Host.Engine);
+        // A new player is asked for advert consent first; most tests play on past that window.
+        Host.Engine.Settings.SetInt("GdprAgreement", 1); // the package's GameConfig.GdprAgreementKey, not read here: a test may damage that file
+        // No test reaches outside the machine: the advert manager's connectivity probe answers offline unless a test scripts it.
+        Game.Services.AdsManager.Instance.ConnectivityProbe = answer => answer(false);
     }
 
     public HeadlessHost Host { get; }

@@ -100,7 +100,7 @@ public sealed class WebRequestOperation : IAsyncOperation
 }
 
 /// <summary>
-/// GET and POST over one shared HttpClient. Each request has its own time-out (5 seconds unless
+/// GET, HEAD and POST over one shared HttpClient. Each request has its own time-out (5 seconds unless
 /// told otherwise) and completes on the frame thread through the poster given at construction.
 /// Only absolute http and https addresses are accepted. Reply bodies are bounded by
 /// <see cref="MaxResponseBytes"/>: a larger one is never held whole and ends the request as a network error.
@@ -140,6 +140,10 @@ public sealed class WebRequests : IDisposable
     public WebRequestOperation Get(string url, Action<WebRequestOperation>? completed = null,
         IEnumerable<KeyValuePair<string, string>>? headers = null, TimeSpan? timeout = null) =>
         Send(HttpMethod.Get, url, null, null, headers, timeout, completed);
+
+    /// <summary>Asks for the headers only: enough to learn whether an address answers.</summary>
+    public WebRequestOperation Head(string url, Action<WebRequestOperation>? completed = null, TimeSpan? timeout = null) =>
+        Send(HttpMethod.Head, url, null, null, null, timeout, completed);
 
     /// <summary>Posts <paramref name="body"/> as UTF-8 text of the media type <paramref name="contentType"/>.</summary>
     public WebRequestOperation Post(string url, string body, string contentType = "application/json",

@@ -40,6 +40,7 @@ public sealed class NoAdWindow : BaseWindow
     public event Action? UserCloseWindowWhenVideoNotLoaded;
 
     internal UiButton CloseButton => closeButton;
+    internal NoAdReason? Reason => _reason;
     internal bool IsExitBlocked => blockExitAnimation.ActiveSelf;
     internal string Title => titleText.Text;
     internal string Description => descriptionText.Text;

@@ -7,29 +7,18 @@ using UiButton = Brimstone.Engine.Button;
 namespace Brimstone.Game.Services;
 
 /// <summary>
-/// The desktop build's advert network: a rewarded video is always ready and plays as a card over the whole
-/// screen for a few seconds of real time, with its close button from the start. Closed once the countdown
-/// has run out, the video was watched; closed before, it was skipped and earns nothing.
+/// The card of one stand-in advert: it blocks the pointer below it and reports its end once. A rewarded
+/// video counts down a few seconds of real time with its close button there from the start: closed once the
+/// countdown has run out it was watched, closed before it was skipped. An interstitial has no countdown.
 /// </summary>
-public sealed class StandInRewardedVideos : IRewardedVideoProvider
-{
-    public const double DefaultDurationSeconds = 5;
-
-    public double DurationSeconds { get; init; } = DefaultDurationSeconds;
-
-    public bool IsRewardedVideoReady => true;
-
-    public void ShowRewardedVideo(VideoType videoType, Action<bool> onFinished) =>
-        StandInAdvert.Build(GameApp.Engine.Scenes.PersistentScene, DurationSeconds, onFinished);
-}
-
-/// <summary>The card of one stand-in video: it blocks the pointer below it and reports its end once.</summary>
 public sealed class StandInAdvert : Component
 {
     public const string TitleTerm = "Advert/Title";
     public const string CountdownTerm = "Advert/Countdown";
     public const string WatchedTerm = "Advert/Watched";
     public const string CloseTerm = "Advert/Close";
+    public const string InterstitialTerm = "Advert/Interstitial";
+    public const double DefaultDurationSeconds = 5;
 
     /// <summary>Above the windows and the notices: a video covers everything.</summary>
     public const int SortingOrder = PopupManager.SortingOrder + 100;
@@ -39,6 +28,7 @@ public sealed class StandInAdvert : Component
     private double _secondsLeft;
     private int _shownSeconds = -1;
     private Action<bool>? _onFinished;
+    private bool _interstitial;
 
     /// <summary>The button that ends the video, watched or not.</summary>
     internal UiButton CloseButton => _close;
@@ -64,14 +54,15 @@ public sealed class StandInAdvert : Component
         return (root, card);
     }
 
-    /// <summary>Builds the card on its own canvas in <paramref name="scene"/> and starts its countdown.</summary>
-    public static StandInAdvert Build(Scene scene, double durationSeconds, Action<bool> onFinished)
+    /// <summary>Builds the card on its own canvas in <paramref name="scene"/> and starts its countdown; an interstitial has none.</summary>
+    public static StandInAdvert Build(Scene scene, double durationSeconds, Action<bool> onFinished, bool interstitial = false)
     {
         var (root, card) = BuildCover(scene, "StandInAdvert", new Vector2(860, 620), ScriptLocalization.Get(TitleTerm), 80);
 
         var advert = root.AddComponent<StandInAdvert>();
         advert._onFinished = onFinished;
-        advert._secondsLeft = durationSeconds;
+        advert._interstitial = interstitial;
+        advert._secondsLeft = interstitial ? 0 : durationSeconds;
         advert._message = WindowStyle.Text(card.GameObject, "Message", "", 54, WindowStyle.Bone);
         WindowStyle.Place(advert._message.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(760, 180), new Vector2(0, 20));
 
@@ -97,7 +88,8 @@ public sealed class StandInAdvert : Component
         var seconds = _secondsLeft <= 0 ? 0 : (int)Math.Ceiling(_secondsLeft);
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
-        _message.Text = seconds > 0
+        _message.Text = _interstitial ? ScriptLocalization.Get(InterstitialTerm)
+            : seconds > 0
             ? ScriptLocalization.Format(CountdownTerm, seconds)
             : ScriptLocalization.Get(WatchedTerm);
     }

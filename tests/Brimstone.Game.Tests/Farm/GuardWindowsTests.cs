@@ -99,16 +99,16 @@ public sealed class GuardWindowsTests : GuardFixture
     public void Hiring_for_a_video_watched_to_the_end_puts_the_guard_in_the_slot_and_raises_the_income_and_a_video_cut_short_changes_nothing()
     {
         Start();
-        AdsManager.Instance.RewardedVideos = new StandInRewardedVideos();
         var plot = AutoSlot();
         var income = plot.GetIncome();
         SetGuardLevel(GuardId.Zeus, PuzzleLevel.Simple);
         var window = TapSlot<GuardsWindow>(0);
+        T.Host.StepSeconds(1.5); // the stand-in network loads its first video
 
         T.Host.Tap(Row(window, GuardId.Zeus).summonButton.GameObject);
         T.Host.StepSeconds(2);
         T.Host.Tap(Card()!.CloseButton.GameObject);
-        T.Host.Step();
+        T.Host.StepSeconds(1.5); // the skip is reported and the next video loads
         Assert.True(GuardSlot(0, 0).Model.IsEmpty);
         Assert.Same(window, Assert.Single(Windows.ShownWindows));
 
@@ -129,7 +129,7 @@ public sealed class GuardWindowsTests : GuardFixture
     {
         Start();
         var videos = new ScriptedVideos();
-        AdsManager.Instance.RewardedVideos = videos;
+        AdsManager.Instance.Provider = videos;
         var plot = AutoSlot();
         var income = plot.GetIncome();
         SetGuardLevel(GuardId.Zeus, PuzzleLevel.Simple);
@@ -210,7 +210,7 @@ public sealed class GuardWindowsTests : GuardFixture
     {
         Start();
         var videos = new ScriptedVideos();
-        AdsManager.Instance.RewardedVideos = videos;
+        AdsManager.Instance.Provider = videos;
         GameConfig.Instance.isProVersion = true;
         var guard = Hire(GuardsConfig.GetById(GuardId.Basic)!);
         var end = guard.EndTime;

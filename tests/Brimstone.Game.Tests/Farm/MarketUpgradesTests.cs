@@ -422,7 +422,7 @@ public sealed class MarketUpgradesTests : MainSceneFixture
     {
         StartGame();
         var videos = new ScriptedVideos();
-        AdsManager.Instance.RewardedVideos = videos;
+        AdsManager.Instance.Provider = videos;
         var watched = 0;
         UpgradeManager.OnVideoForGemsWatched += () => watched++;
         var lot = new InAppLot { ItemId = "gemsForVideoAd", PriceType = ResourceType.VideoAd };

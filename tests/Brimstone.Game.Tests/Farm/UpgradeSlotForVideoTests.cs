@@ -20,7 +20,7 @@ public sealed class UpgradeSlotForVideoTests : IDisposable
     public UpgradeSlotForVideoTests()
     {
         GameConfig.Instance.IsAdsEnabled = true;
-        AdsManager.Instance.RewardedVideos = _videos;
+        AdsManager.Instance.Provider = _videos;
     }
 
     public void Dispose() => _k.Dispose();
@@ -71,11 +71,13 @@ public sealed class UpgradeSlotForVideoTests : IDisposable
         _behavior.ContinueUpgrade(); // a late report of the same video
         Assert.Empty(_raised);
 
-        // No video ready at all: the same.
+        // No video ready at all: the same once the player gives up waiting under the notice.
         _videos.Ready = false;
         window = Offer()!;
         _k.Host.Tap(window.AcceptButton.TargetGraphic!.GameObject);
         Assert.Single(_videos.Shown);
+        _k.Host.StepSeconds(0.5);
+        _k.Controller.ShownWindows.OfType<NoAdWindow>().Single().OnCloseButtonClick();
         _behavior.ContinueUpgrade();
         Assert.Empty(_raised);
     }

@@ -535,7 +535,7 @@ public sealed class UpgradesWindowTests : MainSceneFixture
         Wallet.SetValue(ResourceType.Gold, InfInt.Zero, false);
         var videos = new ScriptedVideos();
         GameConfig.Instance.IsAdsEnabled = true;
-        AdsManager.Instance.RewardedVideos = videos;
+        AdsManager.Instance.Provider = videos;
 
         // Before the cool-down has passed every offer is for sale only.
         var window = Open();

@@ -29,7 +29,7 @@ public sealed class BanjoManTests : GuardFixture
         GameConfig.Instance.IsAdsEnabled = true;
         GameConfig.Instance.banjoOldman._duration = durationSeconds;
         _videos = new ScriptedVideos();
-        AdsManager.Instance.RewardedVideos = _videos;
+        AdsManager.Instance.Provider = _videos;
         Refresh();
     }
 

@@ -155,7 +155,7 @@ public sealed class CropTests : MainSceneFixture
         var videos = new ScriptedVideos();
         StartPlayer();
         GameConfig.Instance.IsAdsEnabled = true;
-        AdsManager.Instance.RewardedVideos = videos;
+        AdsManager.Instance.Provider = videos;
         for (var slot = 0; slot < SlotsNeeded; slot++) Plant(slot);
         var window = OpenCropWindow();
 

@@ -19,6 +19,8 @@ public sealed class StandInAdvertTests : IDisposable
     {
         GameConfig.Instance.IsAdsEnabled = true;
         _k.Host.FrameTime = 0.05;
+        AdsManager.Instance.Init();
+        _k.Host.StepSeconds(1.5); // the network starts and loads its first video
     }
 
     public void Dispose() => _k.Dispose();
@@ -39,6 +41,8 @@ public sealed class StandInAdvertTests : IDisposable
         _k.Host.StepSeconds(closeAfter);
         var card = Card()!;
         _k.Host.Tap(card.CloseButton.TargetGraphic!.GameObject);
+        // A close without the reward waits a moment for a reward that comes after it.
+        _k.Host.StepSeconds(MaxAds.RewardAfterHideSeconds + 0.1);
 
         Assert.Equal(new[] { outcome }, _outcomes);
         _k.Host.Step();
@@ -78,7 +82,7 @@ public sealed class StandInAdvertTests : IDisposable
         Show();
         _k.Host.StepSeconds(6);
         Card()!.GameObject.Destroy();
-        _k.Host.Step();
+        _k.Host.StepSeconds(MaxAds.RewardAfterHideSeconds + 0.1);
         Assert.Equal(new[] { "not watched" }, _outcomes);
     }
 
@@ -93,7 +97,7 @@ public sealed class StandInAdvertTests : IDisposable
         var window = _k.Controller.ShownWindows.OfType<UpgradeSlotForVideoWindow>().Single();
 
         _k.Host.Tap(window.AcceptButton.TargetGraphic!.GameObject);
-        _k.Host.StepSeconds(StandInRewardedVideos.DefaultDurationSeconds + 0.1);
+        _k.Host.StepSeconds(StandInAdvert.DefaultDurationSeconds + 0.1);
         _k.Host.Tap(Card()!.CloseButton.TargetGraphic!.GameObject);
         behavior.ContinueUpgrade();
 

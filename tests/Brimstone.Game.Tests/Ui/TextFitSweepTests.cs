@@ -247,6 +247,8 @@ public sealed class TextFitSweepTests : GuardFixture
     public void No_label_of_any_window_or_farm_state_spills_out_of_its_rectangle_in_either_language_at_any_window_shape()
     {
         StartPlayer();
+        // The windows are measured one after another: no interstitial card may cover them in between.
+        AdsManager.Instance.UpdateInterstitialTimer(int.MaxValue);
         var offenders = new List<string>();
         var visited = new HashSet<string>();
         foreach (var language in Languages)

@@ -34,7 +34,6 @@ public sealed class WindowA : TestWindow;
 public sealed class WindowB : TestWindow;
 public sealed class WindowC : TestWindow;
 public sealed class StillWindow : TestWindow;
-public sealed class InterstitialWindow : TestWindow;
 public sealed class PuzzlesWindow : TestWindow;
 public sealed class UpgradesWindow : TestWindow;
 
@@ -90,7 +89,6 @@ public sealed class WindowKit : IDisposable
         Register<WindowA>();
         Register<WindowB>();
         Register<WindowC>();
-        Register<InterstitialWindow>();
         Register<PuzzlesWindow>();
         Register<UpgradesWindow>();
         Register<ReopeningWindow>();

@@ -131,6 +131,16 @@ public sealed class BuildConfig
         public Dictionary<string, decimal> prices = new(StringComparer.Ordinal);
     }
 
+    /// <summary>The desktop build's stand-in advert network.</summary>
+    public sealed class StandInAdsSettings
+    {
+        /// <summary>What a development package finds to load; a live package always has its ads.</summary>
+        public StandInAdsFill fill;
+        public double loadSeconds = 1;
+        /// <summary>How long a rewarded video counts down before it earns its reward.</summary>
+        public double videoSeconds = StandInAdvert.DefaultDurationSeconds;
+    }
+
     public sealed class OfferWallSettings
     {
         public string appId = "";
@@ -150,6 +160,7 @@ public sealed class BuildConfig
     public ConfigWebGLOK webOK = new();
     public OfferWallSettings offerWall = new();
     public TestStoreSettings testStore = new();
+    public StandInAdsSettings standInAds = new();
 
     /// <summary>Base address of the version service, ending in "/"; empty when the build has none.</summary>
     public string versionServiceAddress = "";
@@ -159,6 +170,8 @@ public sealed class BuildConfig
     public string geoIpServiceAddress = "";
     /// <summary>Base address of the service that picks a device's rewarded advert unit; empty when the build has none.</summary>
     public string segmentationServiceAddress = "";
+    /// <summary>The public site asked whether the device is online when no rewarded video is ready; empty: never online.</summary>
+    public string connectivityProbeAddress = "";
     /// <summary>The app's store page; "{0}" is replaced by the bundle id. Empty when the build has none.</summary>
     public string storePageAddress = "";
     /// <summary>Where the settings window's support mail goes.</summary>

@@ -33,7 +33,7 @@ public sealed class GameConfig
     /// <summary>The key of the file cipher; a secret of the build, never kept in the repository.</summary>
     public string EncryptingKey = "";
     /// <summary>The stored-settings key of the advert consent.</summary>
-    public string GdprAgreementKey = "";
+    public string GdprAgreementKey = "GdprAgreement";
 
     /// <summary>Debug switch: all puzzle content shown as unlocked; the profile saves it.</summary>
     public bool IsAllContentUnlocked;
@@ -93,6 +93,8 @@ public sealed class GameConfig
     public LocationsSettings locations = new();
     public UpgradesForAdsSettings upgradesForAds = new();
     public InterstitialSettings interstitial = new();
+    /// <summary>Seconds a rewarded video waits for the advert network to answer before it ends as not completed.</summary>
+    public float videoAnswerTimeout = 120;
     public FirebaseSettings firebase = new();
     public OfferWallX2Settings offerWallX2 = new();
 

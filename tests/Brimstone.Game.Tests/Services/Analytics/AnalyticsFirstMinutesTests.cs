@@ -68,6 +68,7 @@ public sealed class AnalyticsFirstMinutesTests : MainSceneFixture
         Assert.Equal(new[]
         {
             "T08_SecondSlotUnlocked TutorialStep: step=8",
+            "ad_loaded: type=\"Unknown\", load_time=1",
             "T09_BuySecondSlotWindowOpened TutorialStep: step=9",
             "T10_SecondSlotBought TutorialStep: step=10",
             "Prog_torture: string=\"1-2\"",
