@@ -182,15 +182,24 @@ public sealed class FarmSlotViewTests : ProfileFixture
     }
 
     [Fact]
-    public void The_tutorial_hand_points_at_an_affordable_empty_plot_until_the_second_slot_is_bought()
+    public void The_tutorial_hand_points_at_the_second_plot_while_affordable_and_empty_until_it_is_bought()
     {
-        var model = Empty(0, 3, LocationType.Event);
+        // Only the second plot teaches its purchase; the first is the tutorial's own.
+        var first = Empty(0, 3, LocationType.Event);
+        var firstView = View(first);
+        Wallet.SetValue(ResourceType.EventGold, N(1_000_000), silent: true);
+        Profile.TutorialState = TutorialStep.Completed;
+        firstView.UpdateTutorHand(first);
+        Assert.False(firstView.IsFingerEnabled);
+        Wallet.SetValue(ResourceType.EventGold, N(0), silent: true);
+
+        var model = Empty(1, 3, LocationType.Event);
         var view = View(model);
         var analytics = AnalyticsCalls.Attach();
         view.UpdateTutorHand(model);
         Assert.False(view.IsFingerEnabled);
 
-        Wallet.SetValue(ResourceType.EventGold, N(100), silent: true);
+        Wallet.SetValue(ResourceType.EventGold, N(1_000_000), silent: true);
         // While the tutorial teaches the first plot, the hint for the next purchase waits.
         Profile.TutorialState = TutorialStep.FirstBlood;
         view.UpdateTutorHand(model);

@@ -66,6 +66,7 @@ public sealed class FarmSlotView : Component
     private TextRenderer _likes = null!;
     private SpriteRenderer _goodsIconLike = null!;
     private GameObject? _tutorHand;
+    private const int SecondSlotNumber = 1;
     private GameObject _puzzleLockedState = null!;
     private TextRenderer _puzzlesText = null!;
     private GameObject _specialLoginLockedState = null!;
@@ -503,7 +504,7 @@ public sealed class FarmSlotView : Component
             _tutorHand?.SetActive(false);
             return;
         }
-        if (_tutorHand is not { } hand) return;
+        if (TutorHandFor(model) is not { } hand) return;
         if (Mode != GameMode.Normal)
         {
             hand.SetActive(false);
@@ -723,19 +724,20 @@ public sealed class FarmSlotView : Component
         _likes.FontSize = 0.42f;
         _likeStateUI.SetActive(false);
         _boardLike.SetActive(false);
+    }
 
-        // The hand that teaches buying the second plot, pointing at the price.
-        var handSprite = SlotSprite("TutorHand");
-        if (handSprite is not null)
-        {
-            var hand = Picture(GameObject, "Tutorial hand", Pivoted(handSprite, new Vector2(0.5f, 0)), new Vector2(0.55f, -0.5f), 0.8f, HandOrder);
-            hand.Transform.LocalRotation = 20;
-            var animator = hand.AddComponent<SpriteAnimator>();
-            animator.AddClip(new SpriteClip(TutorHandClick, [hand.Sprite!], 1.2f, loop: true));
-            hand.AddComponent<FigureMotion>();
-            _tutorHand = hand.GameObject;
-            _tutorHand.SetActive(false);
-        }
+    // The hand that teaches buying the second plot, pointing at its price: only the second plot has one.
+    private GameObject? TutorHandFor(FarmSlotModel model)
+    {
+        if (_tutorHand is not null || model.SlotNum != SecondSlotNumber || SlotSprite("TutorHand") is not { } handSprite) return _tutorHand;
+        var hand = Picture(GameObject, "Tutorial hand", Pivoted(handSprite, new Vector2(0.5f, 0)), new Vector2(0.55f, -0.5f), 0.8f, HandOrder);
+        hand.Transform.LocalRotation = 20;
+        var animator = hand.AddComponent<SpriteAnimator>();
+        animator.AddClip(new SpriteClip(TutorHandClick, [hand.Sprite!], 1.2f, loop: true));
+        hand.AddComponent<FigureMotion>();
+        _tutorHand = hand.GameObject;
+        _tutorHand.SetActive(false);
+        return _tutorHand;
     }
 
     private static SpriteRenderer TimerBar(GameObject timer)

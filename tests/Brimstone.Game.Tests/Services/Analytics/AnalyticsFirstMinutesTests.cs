@@ -27,6 +27,7 @@ public sealed class AnalyticsFirstMinutesTests : MainSceneFixture
     {
         var controller = Locations.GetSlot(0, slot)!;
         UserResources.Instance.Add(ResourceType.Gold, controller.SlotPrice.Amount, true);
+        T.Host.StepSeconds(0.1);   // a player sees the plot affordable before tapping it
         T.Host.Tap(controller.GameObject);
         T.Host.StepSeconds(0.5);
         var window = Assert.IsType<BuySlotWindowNew>(Assert.Single(WindowsController.Instance!.ShownWindows));
@@ -38,9 +39,8 @@ public sealed class AnalyticsFirstMinutesTests : MainSceneFixture
     public void A_new_players_first_plots_and_levels_reach_each_service_in_order()
     {
         StartGame();
-        // Past the tutorial's own first plot, so the purchase hint shows at once on the free plot.
+        // Past the tutorial's own first plot, so the second plot's purchase hint shows once it is affordable.
         ProfileManager.Instance.TutorialState = Game.MainScreen.TutorialStep.UpgradeSlot;
-        T.Host.StepSeconds(0.1);
         Buy(0);
         Buy(1);
         // Upgrade mode, as the display's button sets it; a tap buys a level.
@@ -57,8 +57,8 @@ public sealed class AnalyticsFirstMinutesTests : MainSceneFixture
         var sid = $"session_id=\"{ProfileManager.Instance.UniqSessionId}\"";
         Assert.Equal(new[]
         {
-            $"Tutorial: {sid}, Step=\"T08_SecondSlotUnlocked\"",
             $"Progress: {sid}, LocationN=\"0\", GuestN=\"0\", PrestigeN=\"0\"",
+            $"Tutorial: {sid}, Step=\"T08_SecondSlotUnlocked\"",
             $"Tutorial: {sid}, Step=\"T09_BuySecondSlotWindowOpened\"",
             $"Progress: {sid}, LocationN=\"0\", GuestN=\"1\", PrestigeN=\"0\"",
             $"Tutorial: {sid}, Step=\"T10_SecondSlotBought\"",
@@ -67,8 +67,8 @@ public sealed class AnalyticsFirstMinutesTests : MainSceneFixture
         Assert.All(Sent("devtodev").TakeWhile(l => l.StartsWith("ab_")), l => Assert.EndsWith(" RemoveUserValue: ", l));
         Assert.Equal(new[]
         {
-            "T08_SecondSlotUnlocked TutorialStep: step=8",
             "ad_loaded: type=\"Unknown\", load_time=1",
+            "T08_SecondSlotUnlocked TutorialStep: step=8",
             "T09_BuySecondSlotWindowOpened TutorialStep: step=9",
             "T10_SecondSlotBought TutorialStep: step=10",
             "Prog_torture: string=\"1-2\"",
