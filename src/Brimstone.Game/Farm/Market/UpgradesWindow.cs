@@ -43,7 +43,6 @@ public sealed class UpgradesWindow : BaseWindow
     private LocationType _locationType;
     private ResourceType _goldResource, _seedResource;
     private UpgradeTab _currentTab = UpgradeTab.Unknown;
-    private bool _isTortureTabAvailable;
 
     // Bound once, so each subscription is removed exactly as it was added.
     private readonly Action<MarketUpgradeData> _onBuyUpgrade;
@@ -121,9 +120,6 @@ public sealed class UpgradesWindow : BaseWindow
         _locationType = LocationsManager.Instance?.GetCurrentLocationType() ?? LocationType.Normal;
         _goldResource = LocationsConfig.GetGoldResource(_locationType);
         _seedResource = LocationsConfig.GetSeedResource(_locationType);
-        _isTortureTabAvailable = _locationType == LocationType.Normal
-            && ProfileManager.Instance.TutorialState > TutorialStep.ActivateBanjo
-            && BehaviorsManager.Instance.RandomDailyTortureByReal.Enabled;
 
         var icons = SpriteConfig.Instance.priceIcons;
         foreach (var icon in goldTabIcons) icon.Sprite = icons.GetSpriteForResource(_goldResource);
@@ -255,10 +251,16 @@ public sealed class UpgradesWindow : BaseWindow
         inApps.SetDataSource(items);
     }
 
+    /// <summary>The daily torture is sold here: on the normal farm, once the tutorial is past the banjo man, while its behaviour is on.</summary>
+    public bool IsTortureTabAvailable() =>
+        _locationType == LocationType.Normal
+        && ProfileManager.Instance.TutorialState > TutorialStep.ActivateBanjo
+        && BehaviorsManager.Instance.RandomDailyTortureByReal.Enabled;
+
     /// <summary>The torture tab shows while it is available and a puzzle is on offer; on its going, the Actual tab takes over.</summary>
     public void UpdateTortureTab()
     {
-        var shown = _isTortureTabAvailable && PuzzleManagerN.Instance.DailyTorturePuzzle is not null;
+        var shown = IsTortureTabAvailable() && PuzzleManagerN.Instance.DailyTorturePuzzle is not null;
         tortureTabObject.SetActive(shown);
         spaceTabObject.SetActive(!shown);
         if (!shown && _currentTab == UpgradeTab.Torture) SelectTab(UpgradeTab.Actual);
