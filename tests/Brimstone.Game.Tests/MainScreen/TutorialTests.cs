@@ -11,6 +11,8 @@ using Brimstone.Game.MainScreen;
 using Brimstone.Game.MainScreen.Tutorial.Steps;
 using Brimstone.Game.Tests.Farm;
 using Brimstone.Game.Tests.Services.Analytics;
+using Brimstone.Game.Services;
+using Brimstone.Game.Tests.Services;
 using UiButton = Brimstone.Engine.Button;
 
 namespace Brimstone.Game.Tests.MainScreen;
@@ -322,7 +324,7 @@ public sealed class TutorialFaultTests : MainSceneFixture
     }
 }
 
-/// <summary>A fresh player led by the tutorial through the real scenes, by taps, from the first plot on.</summary>
+/// <summary>A fresh player led by the tutorial through the real scenes, by taps, from the first plot to its end.</summary>
 public sealed class TutorialScriptedPlayerTests : MainSceneFixture
 {
     public TutorialScriptedPlayerTests() => WithTutorial = true;
@@ -330,12 +332,23 @@ public sealed class TutorialScriptedPlayerTests : MainSceneFixture
     private static TutorialManager Tutorial => TutorialManager.Instance;
     private static MainUIController Ui => MainUIController.Instance!;
     private static WindowsController Windows => WindowsController.Instance!;
-    private static FarmSlotController Slot0 => Locations.GetSlot(0, 0)!;
+    private static ProfileManager Profile => ProfileManager.Instance;
+    private static FarmSlotController Slot(int n) => Locations.GetSlot(0, n)!;
+    private static FarmSlotController Slot0 => Slot(0);
+    private ScriptedVideos _videos = null!;
 
     private void Until(Func<bool> condition, string what, int frames = 900) =>
-        Assert.True(T.Host.StepUntil(condition, frames), what + ", at " + Tutorial.ActiveStep?.GetType().Name + " in " + ProfileManager.Instance.TutorialState);
+        Assert.True(T.Host.StepUntil(condition, frames), what + ", at " + Tutorial.ActiveStep?.GetType().Name + " in " + Profile.TutorialState);
 
     private void UntilStep<TStep>() => Until(() => Tutorial.ActiveStep is TStep, "waiting for " + typeof(TStep).Name);
+
+    private void UntilState(TutorialStep state) => Until(() => Profile.TutorialState == state, "waiting for " + state);
+
+    private TWindow Shown<TWindow>() where TWindow : BaseWindow
+    {
+        Until(() => Windows.ShownWindows.Any(w => w is TWindow && w.IsVisible), "the " + typeof(TWindow).Name);
+        return Windows.ShownWindows.OfType<TWindow>().Single();
+    }
 
     // The tap lands where the hand points only once the hand is shown.
     private void TapWhenPointed(GameObject target)
@@ -344,11 +357,51 @@ public sealed class TutorialScriptedPlayerTests : MainSceneFixture
         T.Host.Tap(target);
     }
 
+    /// <summary>Taps the plot each time it has gold, until the condition holds.</summary>
+    private void CollectUntil(FarmSlotController slot, Func<bool> done)
+    {
+        for (var i = 0; i < 400 && !done(); i++)
+        {
+            Until(() => slot.GetGoldAmount() > InfInt.Zero || done(), "gold on the plot " + slot.GetSlotNum(), 1200);
+            T.Host.Tap(slot.GameObject);
+            T.Host.Step();
+        }
+        Assert.True(done(), "collecting, at " + Tutorial.ActiveStep?.GetType().Name);
+    }
+
+    /// <summary>Closes the window on top by its close button, as a player done with it would.</summary>
+    private void CloseWindow<TWindow>() where TWindow : BaseWindow
+    {
+        T.Host.Tap(Shown<TWindow>().Transform.Find("Close")!.GameObject);
+        Until(() => Windows.ShownWindows.Count == 0, "the " + typeof(TWindow).Name + " closed");
+    }
+
+    /// <summary>Buys the empty plot through its purchase window.</summary>
+    private void BuyPlot(int n)
+    {
+        UserResources.Instance.Add(ResourceType.Gold, Slot(n).SlotPrice.Amount, true);
+        T.Host.Tap(Slot(n).GameObject);
+        T.Host.Tap(Shown<BuySlotWindowNew>().GetBuyButton());
+        Assert.False(Slot(n).IsEmpty());
+        Until(() => Windows.ShownWindows.Count == 0, "the purchase window closed");
+    }
+
+    private List<string> Funnel()
+    {
+        var path = JsonLinesAnalyticsSink.FileFor(DataDir, "appsflyer");
+        return File.ReadAllLines(path).Select(l => System.Text.Json.Nodes.JsonNode.Parse(l)!.AsObject())
+            .Where(e => e["name"]!.GetValue<string>() == "Tutorial")
+            .Select(e => e["parameters"]!.AsArray().Single(p => p!["key"]!.GetValue<string>() == "Step")!["value"]!.GetValue<string>())
+            .ToList();
+    }
+
     [Fact]
-    public void A_new_player_follows_the_hand_from_the_first_plot_to_the_market_and_the_funnel_reaches_analytics_in_order()
+    public void A_new_player_follows_the_hand_from_the_first_plot_to_the_first_box_the_funnel_reaches_analytics_in_order_and_the_gates_open()
     {
         StartGame();
-        var calls = AnalyticsCalls.Attach();
+        GameConfig.Instance.IsAdsEnabled = true;
+        _videos = new ScriptedVideos();
+        AdsManager.Instance.Provider = _videos;
 
         // The first plot, bought through its window.
         UntilStep<ClickFarmSlot>();
@@ -359,18 +412,12 @@ public sealed class TutorialScriptedPlayerTests : MainSceneFixture
 
         // Its gold, collected by taps until twenty.
         UntilStep<CollectGoldFromSlot>();
-        while (ProfileManager.Instance.TutorialState == TutorialStep.FirstBlood)
-        {
-            Until(() => Ui.IsHandVisible() || ProfileManager.Instance.TutorialState != TutorialStep.FirstBlood, "the hand on the grown plot", 600);
-            if (ProfileManager.Instance.TutorialState != TutorialStep.FirstBlood) break;
-            T.Host.Tap(Slot0.GameObject);
-            T.Host.Step();
-        }
+        CollectUntil(Slot0, () => Profile.TutorialState != TutorialStep.FirstBlood);
 
         // The rake, then the plot raised to level 5 by taps on its board.
         UntilStep<ClickUpgradeSlotsButton>();
         UserResources.Instance.Add(ResourceType.Gold, 5_000, false);
-        Until(() => ProfileManager.Instance.Progress >= ProgressStep.UpgradeMode, "the rake earned");
+        Until(() => Profile.Progress >= ProgressStep.UpgradeMode, "the rake earned");
         TapWhenPointed(Ui._upgradeBtn.GameObject);
         UntilStep<UpgradeSlot>();
         while (Slot0.GetLevel() < 5)
@@ -387,16 +434,106 @@ public sealed class TutorialScriptedPlayerTests : MainSceneFixture
         UntilStep<BuyFirstAvailableUpgrade>();
         var row = ((UpgradesWindow)Windows.ShownWindows[0]).GetFirstActualItem()!;
         TapWhenPointed(row._buyButton.GameObject);
-        Until(() => ProfileManager.Instance.TutorialState == TutorialStep.ActivateCloud, "the market's step done");
+        UntilState(TutorialStep.ActivateCloud);
+        CloseWindow<UpgradesWindow>();
 
-        // The start and the first step went out in the scene's first frames, before the test listened.
-        var funnel = calls.Lines.Where(l => l.StartsWith("SendEventTutorialStep ")).Select(l => l[22..]).ToList();
+        // The cloud opens the guards window; its first guard is summoned for a watched video.
+        UntilStep<ClickCloud>();
+        var cloud = Locations.GetGuardController(0, 0)!.GameObject;
+        TapWhenPointed(cloud);
+        UntilStep<BanjoRainWatchAds>();
+        TapWhenPointed(Shown<GuardsWindow>().GetFirstActualItem()!);
+        Until(() => _videos.Finish is not null, "the guard's video");
+        _videos.Finish!(true);
+        _videos.Finish = null;
+        UntilState(TutorialStep.Collect10K);
+
+        // Ten thousand, collected from the plot.
+        UntilStep<CollectGold>();
+        UserResources.Instance.Add(ResourceType.Gold, 10_000, false);
+        CollectUntil(Slot0, () => Profile.TutorialState != TutorialStep.Collect10K);
+
+        // The banjo man walks on; his window's video starts his phase.
+        UntilStep<ClickBanjoMan>();
+        TapWhenPointed(Ui.GetBanjoButton());
+        UntilStep<BanjoRainWatchAds>();
+        TapWhenPointed(Shown<BanjoWindow>().TutorialWatchAdButton);
+        Until(() => _videos.Finish is not null, "the banjo man's video");
+        _videos.Finish!(true);
+        _videos.Finish = null;
+        Until(() => Controller.GameMode == GameMode.Banjo, "the banjo phase");
+        UntilState(TutorialStep.FirstCrop);
+
+        // Enough plots planted unlock the crop; its button opens its window, whose summon starts it.
+        UntilStep<UnlockCrop>();
+        // The phase plays out; its end window counts up what it brought.
+        T.Host.StepSeconds(GameConfig.Instance.banjoOldman._duration);
+        CloseWindow<BanjoEndWindow>();
+        Assert.Equal(GameMode.Normal, Controller.GameMode);
+        for (var n = 1; !Locations.IsCropAvailable(); n++) BuyPlot(n);
+        UntilStep<ClickCropButton>();
+        TapWhenPointed(Ui._collectCropButton.GameObject);
+        UntilStep<StartCrop>();
+        TapWhenPointed(Shown<CollectCropWindow>().GetCollectButton());
+        UntilStep<Crop>();
+        for (var i = 0; i < 200 && Tutorial.ActiveStep is Crop; i++)
+        {
+            foreach (var plot in Locations.GetSlots(0).Where(p => !p.IsEmpty())) T.Host.Tap(plot.GameObject);
+            T.Host.Step();
+        }
+        UntilState(TutorialStep.OpenPuzzles);
+        T.Host.Tap(Shown<FinishCollectCropWindow>().FinishButton.GameObject);
+
+        // The chest, the boxes' tab, the first box opened.
+        // The seeds' splash goes by its own button, the chest then comes back.
+        var splash = Controller._cropSplash;
+        Until(() => splash._okButton.GameObject.ActiveSelf && splash._okButton.interactable, "the splash's button");
+        T.Host.Tap(splash._okButton.GameObject);
+        UntilStep<ClickPuzzlesButton>();
+        TapWhenPointed(Ui._puzzlesButton.GameObject);
+        UntilStep<ClickBoxTabButton>();
+        TapWhenPointed(Shown<PuzzlesWindow>().GetBoxTabButton().GameObject);
+        UntilStep<ClickOpenBoxButton>();
+        TapWhenPointed(Shown<PuzzlesWindow>().TutorialOpenBoxButton!.GameObject);
+        UntilState(TutorialStep.BuyEmAll);
+        // The part shown, the player closes it and the puzzles; the last state passes once the farm is clear.
+        var part = Shown<GetPuzzlePartWindow>();
+        Until(() => part.GetCloseButton() is { ActiveInHierarchy: true } && !part.AnimationNow, "the part's close button");
+        T.Host.Tap(part.GetCloseButton()!);
+        Until(() => !Windows.ShownWindows.Contains(part), "the part's window closed");
+        CloseWindow<PuzzlesWindow>();
+        UntilState(TutorialStep.Completed);
+        Assert.False(Tutorial.IsActive());
+
         Assert.Equal(new[]
         {
-            "T02_BuyFirstSlotWindowOpened", "T03_FirstSlotBought", "T04_FirstSoulCollected",
+            "TutorialStart", "T01_FirstStep", "T02_BuyFirstSlotWindowOpened", "T03_FirstSlotBought", "T04_FirstSoulCollected",
             "T05_TwentySoulsCollected", "T06_UpgradeSlotsButtonShown", "T07_FirstSlotUpgraded",
             "T12_ShopButtonShown", "T13_ShopWindowOpened", "T14_FirstShopUpgradeBought",
-        }, funnel.Where(s => s != "TutorialStart" && s != "T08_SecondSlotUnlocked" && s != "T11_ThirdSlotUnlocked"));
+            "T15_SummonGuardButtonShown", "T16_SummonGuardWindowOpened", "T17_InspectionButtonShown", "T18_InspectionWindowOpened",
+            "T22_SummonBossWindowOpened", "T23_BossSummoned", "T24_ApplesCollected", "T25_BoxesWindowOpened", "T26_FirstBoxOpened",
+        }, Funnel().Where(s => !s.StartsWith("T08_") && !s.StartsWith("T09_") && !s.StartsWith("T10_") && !s.StartsWith("T11_")
+            && !s.StartsWith("T19_") && !s.StartsWith("T20_") && !s.StartsWith("T21_")));
+
+        // Past the tutorial a hold on a plot in the Upgrade mode buys level after level.
+        BuyPlot(0);
+        UserResources.Instance.Add(ResourceType.Gold, 1_000_000, false);
+        Until(() => Ui._upgradeBtn.GameObject.ActiveInHierarchy && !Ui._upgradeBtn.IsShowHideAnimationActive(), "the rake");
+        T.Host.Tap(Ui._upgradeBtn.GameObject);
+        Assert.Equal(GameMode.Upgrade, Controller.GameMode);
+        T.Host.StepSeconds(1);
+        var level = Slot0.GetLevel();
+        T.Host.Press(Slot0.GameObject);
+        T.Host.StepSeconds(2);
+        T.Host.Release();
+        Assert.True(Slot0.GetLevel() > level + 1, "level " + Slot0.GetLevel() + " from " + level);
         Assert.Empty(T.Host.Exceptions);
+
+        // And the income of a long absence is settled at the next start.
+        T.Engine.Quit();
+        T.Clock.Advance(TimeSpan.FromHours(2).TotalSeconds);
+        StartGame();
+        Assert.Equal(TutorialStep.Completed, Profile.TutorialState);
+        Assert.True(Logged("[GameControllerN] Window not available: MultiplyOnStartWindow"));
     }
 }
