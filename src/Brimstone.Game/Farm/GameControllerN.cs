@@ -242,7 +242,8 @@ public sealed partial class GameControllerN : Component, ISaveManager
 
     protected override void LateUpdate()
     {
-        if (TryStartTutorial && !WindowsController.IsAnyWindowOpened())
+        // A banjo phase is no quiet moment either: its plots take no purchases, which the next states ask for.
+        if (TryStartTutorial && !WindowsController.IsAnyWindowOpened() && GameMode != GameMode.Banjo)
         {
             TryStartTutorial = false;
             TutorialManager.Instance.StartTutorial();

@@ -86,6 +86,23 @@ public sealed class OffersTests : MainSceneFixture
         Assert.InRange((double)timer["value"]!, 7_195_000, 7_200_500);
     }
 
+    [Fact]
+    public void The_button_shows_once_the_store_is_ready_after_the_display_looked()
+    {
+        StartGame();
+        Profile.FirstCropCollected = true;
+        var store = new ScriptedStore(new StoreProduct(TreeProduct, true, 4.99m, "EUR"));
+        StorePayment.Instance.Store = store;
+        Payment.Instance.Init();
+        MainUIController.Instance!.OnSpecialOffer();
+        T.Host.Step();
+        Assert.False(Button.GameObject.ActiveInHierarchy);
+
+        store.BecomeReady();
+        T.Host.StepSeconds(1);
+        Assert.True(Button.GameObject.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(true, true, 0, nameof(OfferWindow))]
     [InlineData(false, true, 0, nameof(ExclusiveSpecialOfferWindow))]

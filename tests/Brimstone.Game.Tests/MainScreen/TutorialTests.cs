@@ -279,6 +279,22 @@ public sealed class TutorialFaultTests : MainSceneFixture
     }
 
     [Fact]
+    public void The_next_state_waits_for_the_banjo_phase_to_end()
+    {
+        StartGame();
+        Assert.True(T.Host.StepUntil(() => Tutorial.ActiveStep is ClickFarmSlot));
+        Tutorial.Reset();
+        ProfileManager.Instance.TutorialState = TutorialStep.FirstCrop;
+        Controller.GameMode = GameMode.Banjo;
+        GameControllerN.TryStartTutorial = true;
+        T.Host.StepSeconds(1);
+        Assert.False(Tutorial.IsActive());
+
+        Controller.GameMode = GameMode.Normal;
+        Assert.True(T.Host.StepUntil(() => Tutorial.ActiveStep is UnlockCrop or ClickCropButton));
+    }
+
+    [Fact]
     public void A_game_restart_leaves_no_step_of_the_old_scene_and_the_new_scene_starts_its_own()
     {
         StartGame();
@@ -464,12 +480,13 @@ public sealed class TutorialScriptedPlayerTests : MainSceneFixture
         Until(() => Controller.GameMode == GameMode.Banjo, "the banjo phase");
         UntilState(TutorialStep.FirstCrop);
 
-        // Enough plots planted unlock the crop; its button opens its window, whose summon starts it.
-        UntilStep<UnlockCrop>();
-        // The phase plays out; its end window counts up what it brought.
+        // The phase plays out, the crop's state waiting for it; its end window counts up what it brought.
         T.Host.StepSeconds(GameConfig.Instance.banjoOldman._duration);
+        Assert.False(Tutorial.IsActive());
         CloseWindow<BanjoEndWindow>();
         Assert.Equal(GameMode.Normal, Controller.GameMode);
+        // Enough plots planted unlock the crop; its button opens its window, whose summon starts it.
+        UntilStep<UnlockCrop>();
         for (var n = 1; !Locations.IsCropAvailable(); n++) BuyPlot(n);
         UntilStep<ClickCropButton>();
         TapWhenPointed(Ui._collectCropButton.GameObject);

@@ -11,6 +11,8 @@ using Brimstone.Game.Core.Ui;
 using Brimstone.Game.Farm;
 using Brimstone.Game.Services;
 
+using Brimstone.Game.MainScreen;
+
 namespace Brimstone.Game.Features.Offers;
 
 /// <summary>
@@ -141,6 +143,8 @@ public sealed class StorePayment : PaymentManager, IStoreListener
         Log("Store ready");
         _controller = controller;
         _extensions = extensions;
+        // The display may have looked for an offer to sell before the store could sell it.
+        MainUIController.Instance?.OnSpecialOffer();
     }
 
     public void OnInitializeFailed(StoreInitializationFailure failure)
