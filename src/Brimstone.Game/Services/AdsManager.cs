@@ -6,6 +6,7 @@ using Brimstone.Game.Core.Profile;
 using Brimstone.Game.Core.Saves;
 using Brimstone.Game.Core.Ui;
 using Brimstone.Game.Farm;
+using Brimstone.Game.Features.Offers;
 using Brimstone.Game.MainScreen;
 
 namespace Brimstone.Game.Services;
@@ -21,6 +22,9 @@ public sealed class AdsManager : SaveManager
     public const int DefaultInterstitialTimer = 180;
     private const string InterstitialDelayKey = "interstitialDelay";
     private const string RewardedSeenKey = "rewardedSeen";
+    /// <summary>The counted interstitial attempt that brings the banjo-time offer instead.</summary>
+    public const int ExclusiveOfferAttempt = 10;
+    private const int BanjoTimeOfferId = 1;
 
     private static readonly ProcessWide<AdsManager> _instance = new(() => new AdsManager());
     public static AdsManager Instance => _instance.Value;
@@ -422,9 +426,20 @@ public sealed class AdsManager : SaveManager
             WindowsController.Instance?.Show<InterstitialWindow>();
             return;
         }
+        if (_interstitialsCount == ExclusiveOfferAttempt && CanOfferBanjoTime())
+        {
+            profile.StartSpecialOffer(true, BanjoTimeOfferId);
+            WindowsController.Instance?.Show<ExclusiveSpecialOfferWindow>().SetOfferNumber(BanjoTimeOfferId);
+            return;
+        }
         _adType = AdType.Interstitial;
         provider.TryToShowInterstitial();
     }
+
+    // The banjo-time offer takes the place of one interstitial, while the banjo man is out and it can be bought.
+    private static bool CanOfferBanjoTime() =>
+        MainUIController.Instance is { IsAlive: true } hud && hud.GetBanjoButton().ActiveInHierarchy
+        && Payment.Instance.IsInitialized() && !ButtonBanjo.IsSpecial;
 
     /// <summary>The cheats menu's test: an interstitial now, past every rule.</summary>
     public void ForceShowInterstitial()

@@ -1,4 +1,6 @@
 using Brimstone.Engine;
+using Brimstone.Game.Core;
+using Brimstone.Game.Core.Behaviors;
 using Brimstone.Game.Core.Configs;
 using Brimstone.Game.Core.Profile;
 
@@ -80,6 +82,9 @@ public sealed class MaxAds : IAdsProvider
     private bool _needToLoadAd;
     private bool _subscribed;
     private Action? _initializationCompleteCallback;
+    private Segmentation? _segmentation;
+    private bool _newAdUnit;
+    private string _appsFlyerUID = "";
 
     public MaxAds(IMediationSdk sdk) => _sdk = sdk;
 
@@ -96,8 +101,7 @@ public sealed class MaxAds : IAdsProvider
         _initializationCompleteCallback = completeCallback;
         _sdk.Event += OnSdkEvent;
         _sdk.Initialize(BuildConfig.Instance.MaxAds.sdkKey);
-        var units = BuildConfig.Instance.MaxAds;
-        SetAdUnits(units.androidRewardedAdUnitId, units.androidInterstitialAdUnitId);
+        BehaviorsManager.Instance.MaxAdUnits.Process(SetAdUnits);
     }
 
     public void SetAdUnits(string rewardedAdUnitId, string interstitialAdUnitId)
@@ -125,11 +129,46 @@ public sealed class MaxAds : IAdsProvider
         EngineLog.Info("MaxAds SubscribeAndLoadAd() Started");
         _subscribed = true;
         if (_rewardedAdUnitId.Length > 0) LoadRewarded();
-        if (_interstitialAdUnitId.Length > 0 && !ProfileManager.Instance.AdsRemoved)
+        StartInterstitials();
+    }
+
+    private void StartInterstitials()
+    {
+        if (_interstitialAdUnitId.Length == 0 || ProfileManager.Instance.AdsRemoved) return;
+        _interstitialShowTime = Time.UnscaledTime;
+        LoadInterstitial();
+    }
+
+    // The segmentation service picks this device's rewarded unit: the build's unit is never loaded,
+    // the service's (or the cached one) is, once, and the start completes when the service has answered.
+    private void InitializeSegmentation()
+    {
+        EngineLog.Info("MaxAds InitializeSegmentation() Started");
+        _segmentation = new Segmentation();
+        _segmentation.OnIdRedefined += SetNewRewardedUnitId;
+        _appsFlyerUID = ProfileManager.DeviceUniqueIdentifier;
+        _segmentation.Init(SetAdUnitsWithMediationScript, _appsFlyerUID, _rewardedAdUnitId, AppID);
+    }
+
+    private void SetNewRewardedUnitId(string newRewardedId)
+    {
+        EngineLog.Info("MaxAds SetNewRewardedUnitId() Started");
+        _newAdUnit = true;
+        if (_segmentation is not null) _segmentation.OnIdRedefined -= SetNewRewardedUnitId;
+        _rewardedAdUnitId = newRewardedId;
+        LoadRewarded();
+    }
+
+    private void SetAdUnitsWithMediationScript()
+    {
+        EngineLog.Info("MaxAds SetAdUnitsWithMediationScript() Started");
+        if (!_newAdUnit && _segmentation is not null)
         {
-            _interstitialShowTime = Time.UnscaledTime;
-            LoadInterstitial();
+            _rewardedAdUnitId = _segmentation.GetUnitId();
+            if (_rewardedAdUnitId.Length > 0) LoadRewarded();
+            _newAdUnit = true;
         }
+        CompleteInitialization();
     }
 
     private void LoadRewarded()
@@ -199,6 +238,30 @@ public sealed class MaxAds : IAdsProvider
         _consentState = false;
     }
 
+    private void OnSdkInitialized()
+    {
+        EngineLog.Info("AdsManager: MaxSDK initialized.");
+        // Loading starts once, whatever the SDK reports again.
+        if (!_subscribed) StartLoading();
+        _consentState = GameApp.Engine.Settings.GetInt(GameConfig.Instance.GdprAgreementKey) == 0;
+    }
+
+    private void StartLoading()
+    {
+        if (GameApp.Platform == RuntimePlatform.Android && BehaviorsManager.Instance.MaxAdUnitsSegmentation.Enabled)
+        {
+            _subscribed = true;
+            StartInterstitials();
+            InitializeSegmentation();
+        }
+        else if (_needToLoadAd)
+        {
+            _needToLoadAd = false;
+            SubscribeAndLoadAd();
+            CompleteInitialization();
+        }
+    }
+
     private void Report(AdsCallbackEventArgs args) => OnAdsCallback?.Invoke(this, args);
 
     private void OnSdkEvent(MediationEvent e)
@@ -206,14 +269,7 @@ public sealed class MaxAds : IAdsProvider
         switch (e.Kind)
         {
             case MediationEventKind.SdkInitialized:
-                EngineLog.Info("AdsManager: MaxSDK initialized.");
-                if (_needToLoadAd && !_subscribed)
-                {
-                    _needToLoadAd = false;
-                    SubscribeAndLoadAd();
-                    CompleteInitialization();
-                }
-                _consentState = GameApp.Engine.Settings.GetInt(GameConfig.Instance.GdprAgreementKey) == 0;
+                OnSdkInitialized();
                 return;
         }
         if (!_subscribed) return;

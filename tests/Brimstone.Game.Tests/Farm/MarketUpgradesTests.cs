@@ -421,6 +421,8 @@ public sealed class MarketUpgradesTests : MainSceneFixture
     public void Gems_for_a_video_are_given_per_watched_video_up_to_the_daily_limit_and_other_products_go_to_the_store()
     {
         StartGame();
+        // A box the video may bring would show its own notice over the gems'.
+        GameConfig.Instance.puzzleAndBoxes.BoxAdsChance = 0;
         var videos = new ScriptedVideos();
         AdsManager.Instance.Provider = videos;
         var watched = 0;

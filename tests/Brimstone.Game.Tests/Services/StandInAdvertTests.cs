@@ -103,4 +103,34 @@ public sealed class StandInAdvertTests : IDisposable
 
         Assert.Equal(new[] { 5 }, raised);
     }
+
+    [Theory]
+    // what the network finds to load, whether the probe reaches the internet | the notice shown, the ending
+    [InlineData(StandInAdsFill.NothingLoaded, true, NoAdReason.NotLoadedYet, "not watched")]
+    [InlineData(StandInAdsFill.NoNetwork, null, NoAdReason.NoInternet, "not watched")]
+    public void A_network_told_to_have_no_video_shows_its_notice_and_ends_the_request_once(StandInAdsFill fill, bool? online, NoAdReason reason, string outcome)
+    {
+        // The network of a development package set so before it starts: it never has a video ready.
+        _k.Dispose();
+        using var k = new WindowKit();
+        GameConfig.Instance.IsAdsEnabled = true;
+        BuildConfig.Instance.standInAds.fill = fill;
+        // Unscripted, the probe is the network's own: offline without a request.
+        AdsManager.Instance.ConnectivityProbe = online is { } reachable ? answer => answer(reachable) : null;
+        AdsManager.Instance.Init();
+        k.Host.FrameTime = 0.05;
+        k.Host.StepSeconds(1.5);
+
+        AdsManager.Instance.ShowVideo(VideoType.FreeGems, () => _outcomes.Add("watched"), () => _outcomes.Add("not watched"));
+        k.Host.StepSeconds(0.5);
+        var notice = k.Controller.ShownWindows.OfType<NoAdWindow>().Single();
+        Assert.Equal(reason, notice.Reason);
+        Assert.Null(Card());
+        // The network keeps failing to load behind the notice; the player closes it once it lets them.
+        k.Host.StepSeconds(NoAdWindow.BlockerTurns * NoAdWindow.BlockerTurnSeconds + 0.5);
+        k.Host.Tap(notice.CloseButton.GameObject);
+        k.Host.StepSeconds(1);
+        Assert.Empty(k.Controller.ShownWindows);
+        Assert.Equal(new[] { outcome }, _outcomes);
+    }
 }

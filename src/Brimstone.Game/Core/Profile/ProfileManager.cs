@@ -303,7 +303,8 @@ public sealed partial class ProfileManager : SaveManager
     // machine and without the name in the clear.
     private static string? _deviceUniqueIdentifier;
 
-    private static string DeviceUniqueIdentifier =>
+    /// <summary>The id the analytics and advert services know this device by.</summary>
+    internal static string DeviceUniqueIdentifier =>
         _deviceUniqueIdentifier ??= Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(Environment.MachineName)));
 
     private static Dictionary<LocationType, LocationSpecificInfo> NewLocationInfo() => new()
