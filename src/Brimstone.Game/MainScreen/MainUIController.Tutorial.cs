@@ -19,6 +19,8 @@ public sealed partial class MainUIController
     public Image _tutorLabelGlow = null!;
 
     private string _tutorialLabelText = "";
+    private CanvasGroup _tutorHandCover = null!;
+    private BaseWindow? _tutorHandWindow;
     private Tween? _tutorGlow;
 
     /// <summary>The label's text as last shown, "" once hidden.</summary>
@@ -30,6 +32,7 @@ public sealed partial class MainUIController
     /// </summary>
     public void ShowTutorHand(Vector3 pos, string animationName, GameObject? parent = null, string? moveAnimationName = null)
     {
+        _tutorHandWindow = TopWindow;
         _tutorFinger.StopAllMovement();
         _tutorFinger.Place(parent?.Transform, pos);
         _tutorHand.SetActive(true);
@@ -51,6 +54,18 @@ public sealed partial class MainUIController
     }
 
     public bool IsHandVisible() => _tutorHand.ActiveSelf;
+
+    /// <summary>Whether a window opened over what the hand points at hides it for now.</summary>
+    internal bool IsTutorHandCovered => _tutorHandCover.Alpha == 0f;
+
+    private static BaseWindow? TopWindow => WindowsController.Instance is { ShownWindows: { Count: > 0 } shown } ? shown[^1] : null;
+
+    // The hand draws over every window so it can point into one; a window opened over the one it was shown
+    // in, or over the farm, hides it until that window closes.
+    protected override void LateUpdate()
+    {
+        if (_tutorHand.ActiveSelf) _tutorHandCover.Alpha = ReferenceEquals(TopWindow, _tutorHandWindow) ? 1f : 0f;
+    }
 
     // The fortune wheel is not in the game yet, so neither is the hint hand on its button.
     public void TryActiveFortuneWheelButtonHand() { }
@@ -159,6 +174,9 @@ public sealed partial class MainUIController
         var sorting = overlay.AddComponent<Canvas>();
         sorting.OverrideSorting = true;
         sorting.SortingOrder = TutorHandSortingOrder;
+        ui._tutorHandCover = overlay.AddComponent<CanvasGroup>();
+        ui._tutorHandCover.BlocksRaycasts = false;
+        ui._tutorHandCover.Interactable = false;
         ui._tutorFinger = TutorialFinger.Build(overlay);
         ui._tutorHand = ui._tutorFinger.GameObject;
     }

@@ -178,6 +178,8 @@ public sealed class TutorialHandTests : MainSceneFixture
         Assert.True(both.Width > 0 && both.Height > 0, $"the finger {picture} does not cover the button {face}");
         T.Host.Tap(new Vector2(both.Center.X, frame0.Height - both.Center.Y));
         var window = Assert.IsType<UpgradesWindow>(Assert.Single(WindowsController.Instance!.ShownWindows));
+        // Shown again now that the window is open, as a step that points into it does.
+        Ui.ShowTutorHand(new Vector3(CentreOf(market), 0), TutorialAnimations.FingerIdle);
 
         T.Host.StepSeconds(1);
         var frame = T.Host.Renderer.LastFrame.AsSpan();

@@ -279,6 +279,29 @@ public sealed class TutorialFaultTests : MainSceneFixture
     }
 
     [Fact]
+    public void A_window_opened_over_the_farm_hides_the_hand_until_it_closes_and_one_it_points_into_does_not()
+    {
+        StartGame();
+        Assert.True(T.Host.StepUntil(() => Tutorial.ActiveStep is ClickFarmSlot));
+        T.Host.Step();
+        Assert.False(Ui.IsTutorHandCovered);
+        T.Host.Tap(Ui._settingsButton.GameObject);
+        T.Host.StepSeconds(1);
+        Assert.IsType<SettingsWindow>(Assert.Single(Windows.ShownWindows));
+        Assert.True(Ui.IsHandVisible());
+        Assert.True(Ui.IsTutorHandCovered);
+        Windows.HideAll();
+        T.Host.StepSeconds(1);
+        Assert.False(Ui.IsTutorHandCovered);
+
+        T.Host.Tap(Locations.GetSlot(0, 0)!.GameObject);
+        Assert.True(T.Host.StepUntil(() => Tutorial.ActiveStep is PlantGoods));
+        T.Host.Step();
+        Assert.True(Ui.IsHandVisible());
+        Assert.False(Ui.IsTutorHandCovered);
+    }
+
+    [Fact]
     public void The_next_state_waits_for_the_banjo_phase_to_end()
     {
         StartGame();
