@@ -16,11 +16,10 @@ public sealed class RaylibHost : IDisposable
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
-    public const int DefaultFrameRate = 60;
     public const string Title = "Brimstone";
 
     private readonly SynchronizationContext? _previousContext;
-    private int _appliedFrameRate;
+    private int _appliedFrameRate = -1;
     private bool _minimised;
     private bool _pointerDown;
     private bool _disposed;
@@ -45,7 +44,6 @@ public sealed class RaylibHost : IDisposable
         if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         // Escape is the game's back key, not a way out.
         SetExitKey(KeyboardKey.Null);
-        ApplyFrameRate(-1);
         Renderer = new RaylibRenderer(defaultFont);
         Audio = new RaylibAudioDevice();
         Engine = new GameEngine(new EngineOptions
@@ -81,21 +79,9 @@ public sealed class RaylibHost : IDisposable
         bool? saved = null;
         while (!WindowShouldClose() && !engine.QuitRequested && (maxFrames <= 0 || frames < maxFrames))
         {
-            ApplyFrameRate(engine.Time.TargetFrameRate);
-            var minimised = IsWindowMinimized();
-            if (minimised != _minimised)
-            {
-                _minimised = minimised;
-                engine.SetPaused(minimised);
-            }
-
             BeginDrawing();
-            // A minimised game is paused, as a phone app in the background: no frames until it is back.
-            if (!minimised)
+            if (RunFrame())
             {
-                PollInput(engine.Input);
-                engine.Resize(GetScreenWidth(), GetScreenHeight());
-                engine.Frame(GetFrameTime());
                 frames++;
                 if (screenshotPath is not null && frames == maxFrames) saved = SaveScreen(screenshotPath);
             }
@@ -116,9 +102,46 @@ public sealed class RaylibHost : IDisposable
         return saved ?? true;
     }
 
+    /// <summary>
+    /// Runs frames in the window until <paramref name="done"/> holds after one, the window is closed or the
+    /// game asks to quit; the engine goes on running. For measuring how long the game takes to get somewhere.
+    /// </summary>
+    public void RunUntil(Func<bool> done)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        while (!WindowShouldClose() && !Engine.QuitRequested)
+        {
+            BeginDrawing();
+            RunFrame();
+            EndDrawing();
+            if (done()) return;
+        }
+    }
+
+    // One frame between BeginDrawing and EndDrawing; false when the window is minimised and the game paused.
+    private bool RunFrame()
+    {
+        var engine = Engine;
+        ApplyFrameRate(engine.Time.TargetFrameRate);
+        var minimised = IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            engine.SetPaused(minimised);
+        }
+        // A minimised game is paused, as a phone app in the background: no frames until it is back.
+        if (minimised) return false;
+        PollInput(engine.Input);
+        engine.Resize(GetScreenWidth(), GetScreenHeight());
+        engine.Frame(GetFrameTime());
+        return true;
+    }
+
+    // Until the game sets a rate (the loading screen does not) frames run uncapped: a capped loading
+    // screen would spend most of the start-up waiting for the next frame between its steps.
     private void ApplyFrameRate(int target)
     {
-        var fps = target > 0 ? target : DefaultFrameRate;
+        var fps = Math.Max(target, 0);
         if (fps == _appliedFrameRate) return;
         _appliedFrameRate = fps;
         SetTargetFPS(fps);

@@ -22,7 +22,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Pixel size glyphs are rasterised at; smaller and larger text is scaled from it.</summary>
     public const int FontBaseSize = 64;
 
-    private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly int[] _codepoints = BuildCodepoints();
+
+    /// <summary>The characters every font is rasterised with.</summary>
+    public static IReadOnlyList<int> Codepoints => _codepoints;
 
     private readonly EngineFont? _defaultFont;
     private readonly List<TextureHandle> _loadedTextures = new();
@@ -220,7 +223,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private RlFont LoadFont(EngineFont f)
     {
         if (f.BackendHandle is RlFont cached) return cached;
-        var font = File.Exists(f.Path) ? LoadFontEx(f.Path, FontBaseSize, Codepoints, Codepoints.Length) : default;
+        var font = File.Exists(f.Path) ? LoadFontEx(f.Path, FontBaseSize, _codepoints, _codepoints.Length) : default;
         if (font.Texture.Id == 0) EngineLog.Warning($"[Raylib] font '{f.Name}' could not be loaded; its text falls back to the default font");
         else SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         f.BackendHandle = font;

@@ -63,15 +63,9 @@ public static class MainSceneBuilder
         camera.MinWidth = 2 * CameraSize * reference.X / reference.Y;
         camera.BackgroundColor = Color.FromHex("#140D0C");
 
-        var texture = ProceduralTextures.VerticalGradient("main-backdrop", Color.FromHex("#2B0F0C"), Color.FromHex("#6B2412"));
-        var backdrop = scene.CreateObject("Backdrop").AddComponent<SpriteRenderer>();
-        backdrop.Sprite = Sprite.FromTexture(texture, pixelsPerUnit: 1);
-        backdrop.SortingOrder = -110;
-        // As tall as the view, a taller one too, and wide enough for any window shape.
-        backdrop.Transform.LocalScale = new Vector2(4 * CameraSize, 2 * CameraSize / texture.Height);
-        BackdropFit.Attach(backdrop.GameObject, 2 * CameraSize);
-
-        var locations = BuildLocations(scene);
+        var pictures = new List<SpriteRenderer>();
+        var locations = BuildLocations(scene, pictures);
+        BuildBackdrop(scene, pictures);
 
         var ui = scene.CreateCanvas("MainUI", MainUIController.SortingOrder).GameObject;
         GameGraphicRaycaster.AddTo(ui);
@@ -100,6 +94,25 @@ public static class MainSceneBuilder
         PopupManager.Build(scene);
     }
 
+    // The underworld gradient in the view's margins beside the location picture, behind everything.
+    private static void BuildBackdrop(Scene scene, List<SpriteRenderer> pictures)
+    {
+        var sprite = Sprite.FromTexture(ProceduralTextures.VerticalGradient("main-backdrop", Color.FromHex("#2B0F0C"), Color.FromHex("#6B2412")), pixelsPerUnit: 1);
+        var root = scene.CreateObject("Backdrop");
+        var margins = root.AddComponent<BackdropMargins>();
+        margins.Left = Strip(root, "Left", sprite);
+        margins.Right = Strip(root, "Right", sprite);
+        margins.Pictures.AddRange(pictures);
+    }
+
+    private static SpriteRenderer Strip(GameObject parent, string name, Sprite sprite)
+    {
+        var strip = parent.CreateChild(name).AddComponent<SpriteRenderer>();
+        strip.Sprite = sprite;
+        strip.SortingOrder = -110;
+        return strip;
+    }
+
     // A burst of embers over the whole view while the farm switches location or shows the map.
     private static ParticleEmitter BuildLocationTransition(Scene scene)
     {
@@ -123,7 +136,7 @@ public static class MainSceneBuilder
         return embers;
     }
 
-    private static LocationsManager BuildLocations(Scene scene)
+    private static LocationsManager BuildLocations(Scene scene, List<SpriteRenderer> pictures)
     {
         var root = scene.CreateObject("LocationsManager");
         var manager = root.AddComponent<LocationsManager>();
@@ -134,7 +147,7 @@ public static class MainSceneBuilder
         manager._megaboosterFX = megaBoostFx;
         foreach (var (id, type, backdropName) in Locations)
         {
-            var location = BuildLocation(root, id, type, backdropName);
+            var location = BuildLocation(root, id, type, backdropName, pictures);
             manager._locations.Add(location);
             location.GameObject.SetActive(id == 0);
         }
@@ -148,7 +161,7 @@ public static class MainSceneBuilder
         return manager;
     }
 
-    private static LocationObject BuildLocation(GameObject parent, int id, LocationType type, string backdropName)
+    private static LocationObject BuildLocation(GameObject parent, int id, LocationType type, string backdropName, List<SpriteRenderer> pictures)
     {
         var go = parent.CreateChild("Location" + id);
         var location = go.AddComponent<LocationObject>();
@@ -157,6 +170,7 @@ public static class MainSceneBuilder
 
         var ground = go.CreateChild("Ground").AddComponent<SpriteRenderer>();
         ground.SortingOrder = -100;
+        pictures.Add(ground);
         if (PackageSprites.Get(backdropName) is { } sprite)
         {
             ground.Sprite = sprite;

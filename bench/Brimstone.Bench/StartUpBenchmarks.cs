@@ -1,0 +1,77 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Brimstone.Engine;
+using Brimstone.Engine.Raylib;
+using Brimstone.Game;
+using Brimstone.Game.Core;
+using static Raylib_cs.Raylib;
+
+namespace Brimstone.Bench;
+
+/// <summary>
+/// Start-up to the first drawn farm frame in a window, each launch a fresh process, against a bare window that
+/// loads the same textures and fonts and draws them once. The game takes the platform branch without the
+/// one-second pause before the remote behaviours, so what is measured is the game's own work. Run under a
+/// display (xvfb-run -a).
+/// </summary>
+[SimpleJob(RunStrategy.ColdStart, launchCount: 5, warmupCount: 0, iterationCount: 1)]
+public class StartUpBenchmarks
+{
+    private string _content = null!;
+    private string _data = null!;
+    private readonly List<string> _textures = new();
+    private readonly List<string> _fonts = new();
+
+    [GlobalSetup(Target = nameof(BareWindow))]
+    public void FindWhatTheFarmLoads()
+    {
+        Prepare();
+        // The files behind the farm's first frame, found headlessly so the window is opened only when measured.
+        using var host = new HeadlessHost(clock: new ManualClock(), packagePath: _content, persistentDataPath: _data);
+        GameApp.Start(host.Engine);
+        host.StepUntil(() => host.Engine.Scenes.ActiveScene.Name == GameApp.MainScene);
+        host.Step();
+        foreach (ref readonly var c in host.Engine.LastDrawList.AsSpan())
+        {
+            if (c.Texture?.Path is { } path && !_textures.Contains(path)) _textures.Add(path);
+            if (c.Font is { IsBuiltIn: false } font && !_fonts.Contains(font.Path)) _fonts.Add(font.Path);
+        }
+        host.Engine.Quit();
+    }
+
+    [GlobalSetup(Target = nameof(GameToFirstFarmFrame))]
+    public void Prepare()
+    {
+        EngineLog.WriteToConsole = false;
+        _content = Path.Combine(AppContext.BaseDirectory, "content");
+        _data = Directory.CreateTempSubdirectory("brimstone-bench-").FullName;
+    }
+
+    [Benchmark(Baseline = true)]
+    public void BareWindow()
+    {
+        SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
+        InitWindow(RaylibHost.DefaultWidth, RaylibHost.DefaultHeight, RaylibHost.Title);
+        var codepoints = RaylibRenderer.Codepoints.ToArray();
+        var fonts = _fonts.Select(f => LoadFontEx(f, RaylibRenderer.FontBaseSize, codepoints, codepoints.Length)).ToList();
+        var textures = _textures.Select(LoadTexture).ToList();
+        BeginDrawing();
+        ClearBackground(Raylib_cs.Color.Black);
+        foreach (var t in textures) DrawTexture(t, 0, 0, Raylib_cs.Color.White);
+        foreach (var f in fonts) DrawTextEx(f, "Brimstone", new System.Numerics.Vector2(10, 10), 32, 0, Raylib_cs.Color.White);
+        EndDrawing();
+        foreach (var t in textures) UnloadTexture(t);
+        foreach (var f in fonts) UnloadFont(f);
+        CloseWindow();
+    }
+
+    [Benchmark]
+    public void GameToFirstFarmFrame()
+    {
+        GameApp.Platform = RuntimePlatform.IPhonePlayer;
+        using var host = new RaylibHost(_data, _content, Font.FromFile(Path.Combine(_content, "fonts", "DejaVuSans.ttf")));
+        GameApp.Start(host.Engine);
+        host.RunUntil(() => host.Engine.Scenes.ActiveScene.Name == GameApp.MainScene);
+    }
+}
