@@ -16,6 +16,7 @@ public sealed class RaylibHost : IDisposable
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+    public const int DefaultFrameRate = 60;
     public const string Title = "Brimstone";
 
     private readonly SynchronizationContext? _previousContext;
@@ -137,11 +138,9 @@ public sealed class RaylibHost : IDisposable
         return true;
     }
 
-    // Until the game sets a rate (the loading screen does not) frames run uncapped: a capped loading
-    // screen would spend most of the start-up waiting for the next frame between its steps.
     private void ApplyFrameRate(int target)
     {
-        var fps = Math.Max(target, 0);
+        var fps = target > 0 ? target : DefaultFrameRate;
         if (fps == _appliedFrameRate) return;
         _appliedFrameRate = fps;
         SetTargetFPS(fps);
