@@ -101,6 +101,8 @@ public sealed partial class MainUIController
     {
         var profile = ProfileManager.Instance;
         SetBanjoManFireActive(true);
+        // His countdown speaks in the label's place.
+        _tutorLabelText.Enabled = false;
         _banjoOldmanTime.Text = ScriptLocalization.Get(BanjoTipStartTerm);
         ShowBanjoManEndTime();
         // The whole time left, not its seconds part: a phase of a minute or more would end early otherwise.
@@ -120,6 +122,7 @@ public sealed partial class MainUIController
         profile.EndBanjoOldman();
         if (profile.Progress > ProgressStep.ActivateCloud) SetOnMapButtonVisible(OnMapButton.Banjo, true);
         SoundsController.Instance?.PlayMusicTheme(MusicTheme.Main);
+        _tutorLabelText.Enabled = true;
         SetBanjoManFireActive(false);
     }
 
@@ -127,6 +130,7 @@ public sealed partial class MainUIController
     {
         if (_banjoTask is { IsRunning: true } task) Engine.Tasks.Stop(task);
         _banjoTask = null;
+        _tutorLabelText.Enabled = true;
     }
 
     // The countdown label pops in, then fades away before the next second.

@@ -151,6 +151,7 @@ public sealed class BanjoManTests : GuardFixture
         Assert.True(Hud._banjoOldmanTip.ActiveSelf);
         Assert.Equal(ScriptLocalization.Get(MainUIController.BanjoTipStartTerm), Hud._banjoOldmanTime.Text);
         Assert.True(Banjo._fire.ActiveSelf);
+        Assert.False(Hud._tutorLabelText.Enabled);
 
         // Locked while he plays: a tap opens nothing and tells the tutorial nothing.
         var reported = new List<TutorialAction>();
@@ -175,6 +176,7 @@ public sealed class BanjoManTests : GuardFixture
         Assert.False(Profile.IsBanjoOldmanActive());
         Assert.False(Hud._banjoOldmanTip.ActiveSelf);
         Assert.False(Banjo._fire.ActiveSelf);
+        Assert.True(Hud._tutorLabelText.Enabled);
         var earned = Profile.GoldInBanjoMan;
         Assert.Equal(paid, earned);
         T.Host.StepSeconds(0.3);
