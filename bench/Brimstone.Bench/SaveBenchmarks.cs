@@ -10,9 +10,9 @@ using Brimstone.Game.Core.Saves;
 namespace Brimstone.Bench;
 
 /// <summary>
-/// One save point of a late-game document in a live build (collect every part, write the JSON text,
-/// encipher it, write save.json and backup.json crash-safely) beside a plain write of the same bytes,
-/// and beside the two crash-safe writes alone, which no save point can go below.
+/// The frame thread's share of one save point of a late-game document in a live build (collect every
+/// part, write the JSON text as UTF-8, encipher it, hand the bytes to the writer) beside a plain write of
+/// the same bytes, and beside the two crash-safe writes the writer's thread then makes.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveBenchmarks
@@ -33,12 +33,17 @@ public class SaveBenchmarks
         saves.Initialize(null);
         foreach (var part in LateGameParts()) part.Init();
         saves.CollectAndStoreSave();
+        saves.WaitForWriter();
         _documentBytes = File.ReadAllBytes(Path.Combine(Helper.GetGameSavesPath(), SavesController.SaveFileName));
         _plainPath = Path.Combine(_host.Engine.PersistentDataPath, "plain.json");
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Cleanup()
+    {
+        SavesController.Instance.WaitForWriter();
+        _host.Dispose();
+    }
 
     [Benchmark]
     public void SavePoint() => SavesController.Instance.CollectAndStoreSave();
@@ -46,7 +51,7 @@ public class SaveBenchmarks
     [Benchmark(Baseline = true)]
     public void PlainWriteOfTheSameBytes() => File.WriteAllBytes(_plainPath, _documentBytes);
 
-    /// <summary>The floor under a save point: the same bytes to two files, each flushed to disk and renamed.</summary>
+    /// <summary>The writer's work, off the frame: the same bytes to two files, each flushed to disk and renamed.</summary>
     [Benchmark]
     public void CrashSafeWritesOfBothFiles()
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Brimstone.Engine;
 
@@ -61,6 +62,26 @@ public static class SafeFile
     }
 
     /// <summary>
+    /// Flushes the folder's own record to disk, so that the renames of the writes before it survive a power
+    /// loss as the files' contents do. Where the system keeps no such record apart (Windows), nothing to do.
+    /// Failures throw <see cref="IOException"/>.
+    /// </summary>
+    public static void FlushFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var fd = Posix.open(folder, Posix.ReadOnly);
+        if (fd < 0) throw Posix.Failure("open", folder);
+        try
+        {
+            if (Posix.fsync(fd) != 0) throw Posix.Failure("fsync", folder);
+        }
+        finally
+        {
+            Posix.close(fd);
+        }
+    }
+
+    /// <summary>
     /// Moves a damaged file to its path plus ".damaged" (or ".damaged-2", "-3", ... when that is taken),
     /// so that a later write cannot destroy it. Returns the new path; IO failures go to the caller.
     /// </summary>
@@ -97,5 +118,23 @@ public static class SafeFile
     {
         try { File.Delete(temp); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    // .NET opens no handle on a folder outside Windows, so the flush goes to the C library.
+    private static class Posix
+    {
+        public const int ReadOnly = 0;
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int fsync(int fd);
+
+        [DllImport("libc")]
+        public static extern int close(int fd);
+
+        public static IOException Failure(string call, string folder) =>
+            new(call + " of the folder " + folder + " failed: " + Marshal.GetLastPInvokeErrorMessage());
     }
 }

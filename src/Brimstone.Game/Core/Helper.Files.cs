@@ -110,17 +110,7 @@ public static partial class Helper
         var buffer = ArrayPool<byte>.Shared.Rent(count);
         try
         {
-            var bytes = buffer.AsSpan(0, StrictUtf8.GetBytes(text, buffer));
-            List<FileWriteFailure>? failures = null;
-            foreach (var path in paths)
-            {
-                try { SafeFile.WriteAllBytes(path, bytes); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    (failures ??= new()).Add(new FileWriteFailure(path, e));
-                }
-            }
-            return failures ?? (IReadOnlyList<FileWriteFailure>)Array.Empty<FileWriteFailure>();
+            return WriteBytes(buffer.AsSpan(0, StrictUtf8.GetBytes(text, buffer)), paths);
         }
         finally
         {
@@ -128,7 +118,25 @@ public static partial class Helper
         }
     }
 
-    private static FileWriteFailure[] FailAll(Exception reason, ReadOnlySpan<string> paths)
+    /// <summary>
+    /// Replaces each file in turn with the same bytes (see <see cref="SafeFile"/>); one that fails does not
+    /// keep the others from being written. Returns the files that were not written, in order, with the reason.
+    /// </summary>
+    internal static IReadOnlyList<FileWriteFailure> WriteBytes(ReadOnlySpan<byte> bytes, params ReadOnlySpan<string> paths)
+    {
+        List<FileWriteFailure>? failures = null;
+        foreach (var path in paths)
+        {
+            try { SafeFile.WriteAllBytes(path, bytes); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                (failures ??= new()).Add(new FileWriteFailure(path, e));
+            }
+        }
+        return failures ?? (IReadOnlyList<FileWriteFailure>)Array.Empty<FileWriteFailure>();
+    }
+
+    internal static FileWriteFailure[] FailAll(Exception reason, ReadOnlySpan<string> paths)
     {
         var failures = new FileWriteFailure[paths.Length];
         for (var i = 0; i < paths.Length; i++) failures[i] = new FileWriteFailure(paths[i], reason);

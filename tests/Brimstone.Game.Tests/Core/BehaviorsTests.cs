@@ -299,6 +299,7 @@ public sealed class BehaviorsTests : IDisposable
             + " \"UpgradeSlotByAd\": {\"Variants\": {\"Upgrade_10\": 1}, \"TestResult\": \"Upgrade_10\"}}");
         StartBehaviors();
         SavesController.Instance.CollectAndStoreSave();
+        SavesController.Instance.WaitForWriter();
 
         var part = JsonNode.Parse(File.ReadAllText(Path.Combine(_dataDir, "data", "save.json")))!["behaviors"]!.AsObject();
         Assert.Equal(new[] { "TimeTravelButtonOnMainScreen", "UpgradeSlotByAd", "FacebookLoginAvailable", "MaxAdUnits",

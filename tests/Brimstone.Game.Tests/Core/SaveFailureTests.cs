@@ -23,13 +23,15 @@ public sealed class SaveFailureTests : MainSceneFixture
     {
         Directory.CreateDirectory(Blocked);
         StartGame();
+        Saves.WaitForWriter();
     }
 
-    /// <summary>Sends the game to the background and back: two save points.</summary>
+    /// <summary>Sends the game to the background and back: two save points, one or two writes.</summary>
     private void PauseAndResume()
     {
         T.Engine.SetPaused(true);
         T.Engine.SetPaused(false);
+        Saves.WaitForWriter();
         T.Host.Step();
     }
 
@@ -40,7 +42,7 @@ public sealed class SaveFailureTests : MainSceneFixture
     private string NoticeText => ScriptLocalization.Format(SavesController.SaveFailedTerm, Folder);
 
     [Fact]
-    public void The_player_is_told_once_a_session_while_every_failing_save_point_logs_one_line()
+    public void The_player_is_told_once_a_session_while_every_failing_write_logs_one_line()
     {
         StartWithSaveFileBlocked();
         Assert.True(Saves.LastSaveFailed);
@@ -61,7 +63,8 @@ public sealed class SaveFailureTests : MainSceneFixture
         }
         var savePoints = Count("[SavesController] Store save, version: ");
         Assert.Equal(8, savePoints);
-        Assert.Equal(savePoints, Count("[SavesController] The save could not be written to " + Folder + ": save.json: "));
+        // A resume that comes while the pause is still waiting to be written replaces it.
+        Assert.InRange(Count("[SavesController] The save could not be written to " + Folder + ": save.json: "), 4, savePoints);
         Assert.DoesNotContain(Console, l => l.Level == LogLevel.Exception);
         Assert.Empty(T.Host.Exceptions);
         // The other file took every save point.

@@ -53,6 +53,13 @@ public sealed class SavesTests : IDisposable
         _console.Clear();
     }
 
+    /// <summary>A save point, once the writer has put it into the files.</summary>
+    private static void SavePoint()
+    {
+        Saves.CollectAndStoreSave();
+        Saves.WaitForWriter();
+    }
+
     /// <summary>The document in a file, read as this build reads it.</summary>
     private JsonObject Doc(string file) => SaveData.ParseObject(Helper.ReadFile(PathOf(file))!);
 
@@ -118,7 +125,7 @@ public sealed class SavesTests : IDisposable
         Assert.True(Logged("Get save part by name: slots, has data: False"));
 
         profile.Value = 6;
-        for (var i = 0; i < 3; i++) Saves.CollectAndStoreSave();
+        for (var i = 0; i < 3; i++) SavePoint();
         Assert.Equal(3, profile.SerializeCalls);
         Assert.True(Logged("Store save, version: 10, userId: u-1, upload: False"));
         Assert.Equal(10, Doc("save.json").GetInt("v"));
@@ -146,7 +153,7 @@ public sealed class SavesTests : IDisposable
         Saves.Initialize(null);
         var part = new Part("profile", value: 1);
         part.Init();
-        Saves.CollectAndStoreSave();
+        SavePoint();
 
         Saves.Reset();
         Assert.False(Saves.IsInitialized);
@@ -156,7 +163,7 @@ public sealed class SavesTests : IDisposable
         WriteDoc("save.json", """{"v":40,"uid":"elsewhere","profile":{"value":2}}""");
         Saves.Initialize(null);
         Assert.Equal(2, Saves.GetSavePartByName("profile")!.GetInt("value"));
-        Saves.CollectAndStoreSave();
+        SavePoint();
         Assert.Equal(1, part.SerializeCalls);
         Assert.Equal(41, Doc("save.json").GetInt("v"));
         Assert.Equal(2, Doc("save.json")["profile"]!["value"]!.GetValue<int>());
@@ -195,7 +202,7 @@ public sealed class SavesTests : IDisposable
         Assert.Contains(_console, l => l.Level == LogLevel.Error && l.Message.EndsWith("kept as " + PathOf("save.json.damaged")));
         Assert.False(Saves.IsFirstPlay);
 
-        Saves.CollectAndStoreSave();
+        SavePoint();
         Assert.Equal(5, Doc("save.json").GetInt("v"));
         Assert.Equal(5, Doc("backup.json").GetInt("v"));
         Assert.Equal(damaged, File.ReadAllBytes(PathOf("save.json.damaged")));
@@ -293,7 +300,7 @@ public sealed class SavesTests : IDisposable
         a.Value = c.Value = b.Value = 2;
         b.Fails = true;
 
-        Saves.CollectAndStoreSave();
+        SavePoint();
 
         var doc = Doc("save.json");
         Assert.Equal(2, doc.GetInt("v"));
@@ -336,7 +343,7 @@ public sealed class SavesTests : IDisposable
 
         Saves.Initialize(null);
         Assert.True(Logged("Using local main saves, version: 3, userId: u"));
-        Saves.CollectAndStoreSave();
+        SavePoint();
         Assert.Equal(4, Doc("save.json").GetInt("v"));
         Assert.Equal(4, Doc("backup.json").GetInt("v"));
         Assert.False(File.Exists(PathOf("save.json.tmp")));
@@ -363,7 +370,7 @@ public sealed class SavesTests : IDisposable
         for (var point = 1; point <= 2; point++)
         {
             _console.Clear();
-            Saves.CollectAndStoreSave();
+            SavePoint();
             Assert.Equal(3 + point, Doc(other).GetInt("v"));
             if (tempBlocked) Assert.Equal(3, Doc(blocked).GetInt("v"));
             Assert.True(Saves.LastSaveFailed);
@@ -378,14 +385,14 @@ public sealed class SavesTests : IDisposable
 
         Directory.Delete(block);
         _console.Clear();
-        Saves.CollectAndStoreSave();
+        SavePoint();
         Assert.False(Saves.LastSaveFailed);
         Assert.Null(Saves.LastSaveFailure);
         Assert.Equal(6, Doc("save.json").GetInt("v"));
         Assert.Equal(6, Doc("backup.json").GetInt("v"));
         Assert.True(Logged("The save is written again to " + Folder));
         _console.Clear();
-        Saves.CollectAndStoreSave();
+        SavePoint();
         Assert.False(Logged("The save is written again to " + Folder));
     }
 
@@ -397,14 +404,14 @@ public sealed class SavesTests : IDisposable
         Directory.Delete(Folder, recursive: true);
         File.WriteAllText(Folder, "in the way");
 
-        Saves.CollectAndStoreSave();
+        SavePoint();
         Assert.True(Saves.LastSaveFailed);
         Assert.Equal(Folder, Saves.LastSaveFailure!.Folder);
         Assert.StartsWith("save.json: ", Saves.LastSaveFailure.Cause);
         Assert.Contains("; backup.json: ", Saves.LastSaveFailure.Cause);
 
         File.Delete(Folder);
-        Saves.CollectAndStoreSave();
+        SavePoint();
         Assert.False(Saves.LastSaveFailed);
         Assert.Equal(2, Doc("save.json").GetInt("v"));
     }
@@ -431,7 +438,7 @@ public sealed class SavesTests : IDisposable
         Run(live: true, key: "");
         Saves.Initialize(null);
         Assert.Contains(_console, l => l.Level == LogLevel.Error && l.Message.StartsWith("[SavesController] The file cipher has no key"));
-        Saves.CollectAndStoreSave();
+        SavePoint();
         Assert.Equal(
             "save.json: The file cipher has no key; enciphered files can be neither read nor written.; " +
             "backup.json: The file cipher has no key; enciphered files can be neither read nor written.",
@@ -466,7 +473,7 @@ public sealed class SavesTests : IDisposable
         Assert.False(File.Exists(PathOf(read + ".damaged-2")));
 
         // Once a save point has written the files, they hold this run's document: nothing more is copied.
-        Saves.CollectAndStoreSave();
+        SavePoint();
         Saves.ReportRepaired("profile", "value");
         Assert.Equal(4, Doc(read).GetInt("v"));
         Assert.Equal(stored, File.ReadAllBytes(PathOf(read + ".damaged")));

@@ -3,6 +3,7 @@ using Brimstone.Engine;
 using Brimstone.Game.Core;
 using Brimstone.Game.Core.Data;
 using Brimstone.Game.Core.Resources;
+using Brimstone.Game.Core.Saves;
 using Brimstone.Game.Core.Configs;
 using Brimstone.Game.Farm;
 
@@ -49,7 +50,14 @@ public abstract class MainSceneFixture : IDisposable
         File.WriteAllText(SavePath, doc.ToJsonString());
     }
 
-    protected JsonObject ReadSave() => JsonNode.Parse(File.ReadAllText(SavePath))!.AsObject();
+    protected JsonObject ReadSave() => JsonNode.Parse(SavedText())!.AsObject();
+
+    /// <summary>The text of save.json once the writer has written every save point so far.</summary>
+    protected string SavedText()
+    {
+        SavesController.Instance.WaitForWriter();
+        return File.ReadAllText(SavePath);
+    }
 
     /// <summary>
     /// Starts the game (a restart when one runs, its clock going on from the last one's) and steps until

@@ -150,7 +150,7 @@ public sealed class MainSceneTests : MainSceneFixture
         Assert.True(ReadSave()["profile"]!["exitTime"]!.GetValue<long>() >= Helper.ToUnixTimeMs(exit!.Value));
     }
 
-    private int SavesVersion() => SaveData.Parse(File.ReadAllText(SavePath)).Version;
+    private int SavesVersion() => SaveData.Parse(SavedText()).Version;
 
     [Fact]
     public void The_scene_layout_puts_the_grid_below_the_middle_inside_the_view()

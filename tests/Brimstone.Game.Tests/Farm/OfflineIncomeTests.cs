@@ -37,10 +37,10 @@ public sealed class OfflineIncomeTests : MainSceneFixture
     {
         StartGame();
         ProfileManager.Instance.TutorialState = tutorial;
-        var version = SaveData.Parse(File.ReadAllText(SavePath)).Version;
+        var version = SaveData.Parse(SavedText()).Version;
         Away(longAbsence ? Long : Short);
         Assert.Equal(settled, Logged(OfferLine));
-        Assert.Equal(version + 2, SaveData.Parse(File.ReadAllText(SavePath)).Version);
+        Assert.Equal(version + 2, SaveData.Parse(SavedText()).Version);
     }
 
     [Theory]

@@ -1,5 +1,8 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Unicode;
 using Brimstone.Engine;
 using Brimstone.Game.Core.Cipher;
 using Brimstone.Game.Core.Configs;
@@ -13,8 +16,11 @@ namespace Brimstone.Game.Core.Saves;
 /// entry when it initialises; each save point collects all registered parts, raises "v" and writes the
 /// same text to both files (enciphered in a live build).
 ///
-/// Every write replaces a file whole (<see cref="SafeFile"/>), so a crash leaves the old or the
-/// new document. A file that cannot be read is moved aside, never written over; the file the document was
+/// A save point serialises on the frame thread into reused buffers and hands the bytes to the
+/// <see cref="SaveWriter"/>, whose thread writes both files; its outcomes are reported on the frame thread
+/// at the next frame, the next save point or <see cref="WaitForWriter"/>, which quit and restart call.
+/// Every write replaces a file whole (<see cref="SafeFile"/>) and then flushes the folder, so a crash or a
+/// power loss leaves the old or the new document. A file that cannot be read is moved aside, never written over; the file the document was
 /// read from is copied aside when a part had to repair a value it read (<see cref="ReportRepaired"/>). A
 /// save point that cannot write a file still writes the other, logs one line, tells the player once a
 /// session and leaves the next save point to try again. The desktop build has no cloud account: cloud
@@ -43,6 +49,20 @@ public sealed class SavesController
     // The file the document was read from, until it is copied aside or a save point writes over it.
     private string? _readFrom;
 
+    private readonly SaveWriter _writer;
+    private readonly List<SaveWrite> _outcomes = new();
+    private readonly SendOrPostCallback _reportOnFrame = static state => ((SavesController)state!).ReportWrites();
+    private MainThreadDispatcher? _dispatcher;
+    private SaveBytes _filling = new();
+    // The plain text of a live build's save point, before the cipher; the cipher works on UTF-16 units.
+    private readonly ArrayBufferWriter<byte> _plain = new(64 * 1024);
+    private char[] _units = [];
+    private Utf8JsonWriter? _json;
+    private int _lastFailedFiles;
+
+    private SavesController() =>
+        _writer = new SaveWriter(WriteBothFiles, () => _dispatcher?.Post(_reportOnFrame, this));
+
     /// <summary>Set when neither save file could be read at start-up.</summary>
     public bool IsFirstPlay { get; private set; }
 
@@ -51,6 +71,9 @@ public sealed class SavesController
 
     /// <summary>True when the last save point left a file unwritten.</summary>
     public bool LastSaveFailed => LastSaveFailure is not null;
+
+    /// <summary>"v" of the last document the writer put into both files; 0 before the first.</summary>
+    public int WrittenVersion { get; private set; }
 
     /// <summary>True once the document has been read, until <see cref="Reset"/>.</summary>
     public bool IsInitialized => _saveData is not null;
@@ -102,13 +125,14 @@ public sealed class SavesController
     }
 
     /// <summary>
-    /// The save point: every registered part is serialised into the document, "v" is raised and both files
-    /// are written. A part whose serialising fails is logged and keeps its last saved entry; a file that
-    /// cannot be written is reported (<see cref="LastSaveFailure"/>), never thrown to the caller.
+    /// The save point: every registered part is serialised into the document, "v" is raised and the bytes of
+    /// both files go to the writer. A part whose serialising fails is logged and keeps its last saved entry; a
+    /// file that cannot be written is reported (<see cref="LastSaveFailure"/>), never thrown to the caller.
     /// </summary>
     public void CollectAndStoreSave()
     {
         var document = Document;
+        ReportWrites();
         foreach (var manager in _managers)
         {
             JsonObject part;
@@ -132,12 +156,20 @@ public sealed class SavesController
     /// <summary>Part of the game restart: forgets the parts and the document until the next <see cref="Initialize"/>.</summary>
     public void Reset()
     {
+        WaitForWriter();
         _managers.Clear();
         _initializedHandler = null;
         _saveData = null;
         _needUploadToCloud = false;
         _playerToldOfFailure = false;
         _readFrom = null;
+    }
+
+    /// <summary>Blocks until every save point handed over is written, then reports the outcomes. Frame thread.</summary>
+    public void WaitForWriter()
+    {
+        _writer.WaitUntilIdle();
+        ReportWrites();
     }
 
     private SaveData Document => _saveData ?? throw new InvalidOperationException("The save document has not been read yet.");
@@ -219,7 +251,9 @@ public sealed class SavesController
         _saveData = new SaveData(migrated) { UserId = FirebaseStorageManager.UnknownUserId };
         // Neither file written: a new install whose folder takes no file could never keep any progress, so
         // the start-up fails.
-        if (StoreSave(_saveData) == 2)
+        StoreSave(_saveData);
+        WaitForWriter();
+        if (_lastFailedFiles == 2)
             throw new IOException("No save file can be written to " + LastSaveFailure!.Folder + ": " + LastSaveFailure.Cause);
 
         if (read.Count == 0) return;
@@ -258,38 +292,100 @@ public sealed class SavesController
         }
     }
 
-    /// <summary>Writes both files; returns how many could not be written, a failure that is logged and noticed.</summary>
-    private int StoreSave(SaveData saveData)
+    /// <summary>Serialises the document into the buffer being filled and hands it to the writer.</summary>
+    private void StoreSave(SaveData saveData)
     {
         var held = Document;
         Log(string.Format(CultureInfo.InvariantCulture, "Store save, version: {0}, userId: {1}, upload: {2}",
             held.Version, held.UserId, _needUploadToCloud));
-        var text = saveData.GetDataObject().ToJsonString();
-        var folder = Path.Combine(GameApp.Engine.PersistentDataPath, Helper.SavesFolder);
-        IReadOnlyList<FileWriteFailure> failures;
-        try
-        {
-            folder = Helper.GetGameSavesPath();
-            failures = Helper.WriteFiles(text, Path.Combine(folder, SaveFileName), Path.Combine(folder, BackupFileName));
-        }
+        string folder;
+        try { folder = Helper.GetGameSavesPath(); }
         // A folder that can no longer be made (a file took its name) fails both files like any refused write.
         catch (DataFolderException e)
         {
-            failures = [new FileWriteFailure(Path.Combine(folder, SaveFileName), e.InnerException ?? e),
-                new FileWriteFailure(Path.Combine(folder, BackupFileName), e.InnerException ?? e)];
+            Report(Refused(held.Version, Path.Combine(GameApp.Engine.PersistentDataPath, Helper.SavesFolder), e.InnerException ?? e));
+            return;
         }
+        var save = _filling;
+        save.Version = held.Version;
+        save.Folder = folder;
+        save.Bytes.ResetWrittenCount();
+        if (Helper.IsFileCipherApplied)
+        {
+            _plain.ResetWrittenCount();
+            WriteJson(saveData, _plain);
+            try { Encipher(_plain.WrittenSpan, save.Bytes); }
+            // Without a key no file can take the text.
+            catch (InvalidOperationException e)
+            {
+                Report(Refused(held.Version, folder, e));
+                return;
+            }
+        }
+        else WriteJson(saveData, save.Bytes);
+        _dispatcher = GameApp.Engine.Dispatcher;
+        _filling = _writer.Hand(save);
+    }
+
+    // The same text as the document's ToJsonString, written as UTF-8 without a string in between.
+    private void WriteJson(SaveData saveData, ArrayBufferWriter<byte> into)
+    {
+        if (_json is null) _json = new Utf8JsonWriter(into);
+        else _json.Reset(into);
+        saveData.GetDataObject().WriteTo(_json);
+        _json.Flush();
+    }
+
+    private void Encipher(ReadOnlySpan<byte> plain, ArrayBufferWriter<byte> into)
+    {
+        if (_units.Length < plain.Length) _units = new char[Math.Max(plain.Length, _units.Length * 2)];
+        Utf8.ToUtf16(plain, _units, out _, out var length, replaceInvalidSequences: false);
+        var units = _units.AsSpan(0, length);
+        EncryptingManager.EncryptDecryptProcess(units, units);
+        // The cipher keeps the text well-formed, so every unit has its UTF-8 form.
+        Utf8.FromUtf16(units, into.GetSpan(length * 3), out _, out var written, replaceInvalidSequences: false);
+        into.Advance(written);
+    }
+
+    private static SaveWrite Refused(int version, string folder, Exception reason) =>
+        new(version, folder, Helper.FailAll(reason, [Path.Combine(folder, SaveFileName), Path.Combine(folder, BackupFileName)]));
+
+    // On the writer's thread: both files, then the folder that holds their renames.
+    private static IReadOnlyList<FileWriteFailure> WriteBothFiles(SaveBytes save)
+    {
+        var failures = Helper.WriteBytes(save.Bytes.WrittenSpan,
+            Path.Combine(save.Folder, SaveFileName), Path.Combine(save.Folder, BackupFileName));
+        if (failures.Count == 2) return failures;
+        try { SafeFile.FlushFolder(save.Folder); }
+        catch (IOException e) { return [.. failures, new FileWriteFailure(save.Folder, e)]; }
+        return failures;
+    }
+
+    private void ReportWrites()
+    {
+        _writer.TakeOutcomes(_outcomes);
+        foreach (var outcome in _outcomes) Report(outcome);
+        _outcomes.Clear();
+    }
+
+    /// <summary>A written save point clears the failure; one that left files unwritten is logged and noticed.</summary>
+    private void Report(SaveWrite outcome)
+    {
+        var folder = outcome.Folder;
+        var failures = outcome.Failures;
+        _lastFailedFiles = failures.Count;
         if (failures.Count == 0)
         {
             if (LastSaveFailure is not null) Log("The save is written again to " + folder);
             LastSaveFailure = null;
-            return 0;
+            WrittenVersion = outcome.Version;
+            return;
         }
-        // One line a save point: the files and their causes, no stack traces.
+        // One line a write: the files and their causes, no stack traces.
         var cause = string.Join("; ", failures.Select(f => Path.GetFileName(f.Path) + ": " + f.Error.Message));
         LastSaveFailure = new SaveFailure(folder, cause);
         EngineLog.Error("[" + LogPrefix + "] The save could not be written to " + folder + ": " + cause);
         TellPlayerOfFailure(folder);
-        return failures.Count;
     }
 
     // Once a session: every window closed is a save point, and the notice would come back with each. A save
