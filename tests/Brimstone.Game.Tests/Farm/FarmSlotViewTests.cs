@@ -209,6 +209,13 @@ public sealed class FarmSlotViewTests : ProfileFixture
         view.UpdateTutorHand(model);
         Assert.True(view.IsFingerEnabled);
         Assert.True(Drawn(Part(view, "Tutorial hand")));
+        // Hidden while the player cannot pay and shown again: the funnel hears of it once.
+        Wallet.SetValue(ResourceType.EventGold, N(0), silent: true);
+        view.UpdateTutorHand(model);
+        Assert.False(view.IsFingerEnabled);
+        Wallet.SetValue(ResourceType.EventGold, N(1_000_000), silent: true);
+        view.UpdateTutorHand(model);
+        Assert.True(view.IsFingerEnabled);
         Assert.Equal(1, analytics.Count("SendEventTutorialStep T08_SecondSlotUnlocked"));
 
         // A planted plot has nothing left to buy: its hand goes, however rich the player.

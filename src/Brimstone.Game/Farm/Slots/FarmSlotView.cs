@@ -67,6 +67,7 @@ public sealed class FarmSlotView : Component
     private SpriteRenderer _goodsIconLike = null!;
     private GameObject? _tutorHand;
     private const int SecondSlotNumber = 1;
+    private bool _secondSlotUnlockedEventSent;
     private GameObject _puzzleLockedState = null!;
     private TextRenderer _puzzlesText = null!;
     private GameObject _specialLoginLockedState = null!;
@@ -519,7 +520,12 @@ public sealed class FarmSlotView : Component
         {
             hand.SetActive(true);
             hand.GetComponent<SpriteAnimator>()?.Play(TutorHandClick);
-            AnalyticsManager.Instance.SendEventTutorialStep(AnalyticsTutorialStep.T08_SecondSlotUnlocked);
+            // The hint comes back after every window; the funnel hears of the second plot once, as of the third.
+            if (!_secondSlotUnlockedEventSent)
+            {
+                _secondSlotUnlockedEventSent = true;
+                AnalyticsManager.Instance.SendEventTutorialStep(AnalyticsTutorialStep.T08_SecondSlotUnlocked);
+            }
         }
     }
 
