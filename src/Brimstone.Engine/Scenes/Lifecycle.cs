@@ -12,6 +12,9 @@ internal sealed class Lifecycle
 {
     private readonly GameEngine _engine;
     private readonly List<Component> _all = new();
+    // Per phase, in the same order as _all, only the components whose type has something to run in it:
+    // most components (transforms, images, colliders) have no Update, and walking them every frame is waste.
+    private readonly List<Component>[] _phases = [new(), new(), new()];
     private readonly List<Component> _startQueue = new();
     private readonly List<GameObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
@@ -25,11 +28,19 @@ internal sealed class Lifecycle
     public void OnComponentAdded(Component c)
     {
         c.Sequence = _sequence++;
-        var i = _all.Count;
-        var order = c.ExecutionOrder;
-        while (i > 0 && _all[i - 1].ExecutionOrder > order) i--;
-        _all.Insert(i, c);
+        InsertInOrder(_all, c);
+        var phases = PhaseOverrides.Of(c.GetType());
+        for (var p = 0; p < _phases.Length; p++)
+            if ((phases & (1 << p)) != 0) InsertInOrder(_phases[p], c);
         if (c.GameObject.ActiveInHierarchy) Activate(c);
+    }
+
+    private static void InsertInOrder(List<Component> list, Component c)
+    {
+        var i = list.Count;
+        var order = c.ExecutionOrder;
+        while (i > 0 && list[i - 1].ExecutionOrder > order) i--;
+        list.Insert(i, c);
     }
 
     public void RefreshEnabled(Component c)
@@ -118,7 +129,7 @@ internal sealed class Lifecycle
 
     public void Run(Phase phase)
     {
-        var snapshot = TakeSnapshot(_all, out var n);
+        var snapshot = TakeSnapshot(_phases[(int)phase], out var n);
         for (var i = 0; i < n; i++)
         {
             var c = snapshot[i];
@@ -154,6 +165,27 @@ internal sealed class Lifecycle
             catch (Exception e) { _engine.ReportException(e, c); }
         }
         ArrayPool<Component>.Shared.Return(snapshot);
+    }
+
+    /// <summary>Which phases a component type overrides, as bits by <see cref="Phase"/>; found once per type.</summary>
+    private static class PhaseOverrides
+    {
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> ByType = new();
+        private static readonly string[] Names = [nameof(Component.Update), nameof(Component.FixedUpdate), nameof(Component.LateUpdate)];
+
+        public static int Of(Type type) => ByType.GetOrAdd(type, static type =>
+        {
+            const System.Reflection.BindingFlags Declared = System.Reflection.BindingFlags.Instance
+                | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
+                | System.Reflection.BindingFlags.DeclaredOnly;
+            var bits = 0;
+            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+                for (var p = 0; p < Names.Length; p++)
+                    if (t.GetMethod(Names[p], Declared, Type.EmptyTypes) is { IsVirtual: true } m
+                        && m.GetBaseDefinition().DeclaringType == typeof(Component))
+                        bits |= 1 << p;
+            return bits;
+        });
     }
 
     private sealed class CallOrder : IComparer<Component>
@@ -235,6 +267,7 @@ internal sealed class Lifecycle
         if (_removeDead)
         {
             _all.RemoveAll(static c => c.Destroyed);
+            foreach (var list in _phases) list.RemoveAll(static c => c.Destroyed);
             _removeDead = false;
         }
     }

@@ -122,7 +122,7 @@ public class LifecycleTests
         var scene = host.Engine.Scenes.ActiveScene;
         var gone = scene.CreateObject("Gone");
         var other = scene.CreateObject("Other");
-        gone.Destroy();
+        host.Engine.Destroy(gone);
 
         Assert.Throws<InvalidOperationException>(() => gone.CreateChild("Child"));
         Assert.Throws<InvalidOperationException>(() => other.Transform.SetParent(gone.Transform));
@@ -177,5 +177,67 @@ public class LifecycleTests
         Assert.Contains("own:Awake", log);
         Assert.Contains("child:Awake", log);
         Assert.NotNull(scene.Find("Elsewhere/Mover"));
+    }
+
+    private class PhaseLogger : Component
+    {
+        public List<string> Log = null!;
+        public string Id = "";
+        public int Order;
+        public override int ExecutionOrder => Order;
+        protected void L(string call) => Log.Add($"{Id}:{call}");
+    }
+
+    private sealed class UpdatesOnly : PhaseLogger
+    {
+        protected internal override void Update() => L("Update");
+    }
+
+    private class LatesOnly : PhaseLogger
+    {
+        protected internal override void LateUpdate() => L("LateUpdate");
+    }
+
+    // Inherits its late update and adds a fixed one.
+    private sealed class LatesAndFixed : LatesOnly
+    {
+        protected internal override void FixedUpdate() => L("FixedUpdate");
+    }
+
+    private sealed class Quiet : PhaseLogger { }
+
+    [Fact]
+    public void Each_phase_reaches_every_component_with_something_to_run_in_it_in_execution_then_creation_order()
+    {
+        using var host = new HeadlessHost { FrameTime = 0.02 };
+        var log = new List<string>();
+        var scene = host.Engine.Scenes.ActiveScene;
+        var go = scene.CreateObject("A");
+        T Add<T>(string id, int order = 0) where T : PhaseLogger, new() =>
+            go.AddComponent(new T { Log = log, Id = id, Order = order });
+        Add<LatesAndFixed>("lf");
+        Add<UpdatesOnly>("u");
+        Add<Quiet>("q", order: -5);
+        Add<LatesOnly>("l-early", order: -1);
+        var gone = Add<UpdatesOnly>("u-gone");
+        Add<UpdatesOnly>("u-early", order: -1);
+        host.Step();
+        Assert.Equal(new[]
+        {
+            "u-early:Update", "u:Update", "u-gone:Update",
+            "lf:FixedUpdate",
+            "l-early:LateUpdate", "lf:LateUpdate",
+        }, log);
+
+        log.Clear();
+        host.Engine.Destroy(gone);
+        Add<UpdatesOnly>("u-late", order: 1);
+        host.Step();
+        Assert.Equal(new[]
+        {
+            "u-early:Update", "u:Update", "u-late:Update",
+            "lf:FixedUpdate",
+            "l-early:LateUpdate", "lf:LateUpdate",
+        }, log);
     }
 }
