@@ -12,28 +12,19 @@ using Brimstone.Game.Farm;
 namespace Brimstone.Game.Features.Offers;
 
 /// <summary>A progression offer after the first: gems and the parts of three goods, brought to the offer's levels.</summary>
-public sealed class AdditionalSpecialOfferWindow : BaseWindow
+public sealed class AdditionalSpecialOfferWindow : ProgressionOfferWindow
 {
-    public const string TitleTerm = "SpecOfferTitle";
     public const int Packs = 3;
-    private const float PanelWidth = 900, PanelHeight = 1240;
 
     private GameObject _tiles = null!;
     private readonly Image[] _puzzleImages = new Image[Packs];
     private readonly Label[] _puzzleNames = new Label[Packs];
-    private UIButton _buyButton = null!;
-    private Label _price = null!;
-    private Label _oldPrice = null!;
-    private Label _sale = null!;
 
-    internal Label Price => _price;
-    internal Label OldPrice => _oldPrice;
     internal IReadOnlyList<Label> PuzzleNames => _puzzleNames;
     internal IReadOnlyList<Image> PuzzleImages => _puzzleImages;
     internal Label GemsText { get; private set; } = null!;
-    internal UIButton BuyButton => _buyButton;
 
-    private static SpecialOfferSettings Settings => GameConfig.Instance.specialOffersSettings[ProfileManager.Instance.SpecialOfferIndex];
+    protected override SpecialOfferSettings Settings => GameConfig.Instance.specialOffersSettings[ProfileManager.Instance.SpecialOfferIndex];
 
     public override void InitWindow()
     {
@@ -47,24 +38,12 @@ public sealed class AdditionalSpecialOfferWindow : BaseWindow
                 : SpriteConfig.Instance.GetGoodsBuyWindowSprite(goods.SmallIcon) ?? GoodsFigures.Picture(goods.PrefabName));
             _puzzleNames[i].Text = goods is null ? "" : ScriptLocalization.Get(goods.Name);
         }
-        _sale.Text = OfferWindowParts.SaleText();
-        OfferWindowParts.ShowPrices(_price, _oldPrice, s.prodInappID);
-        _buyButton.OnClick.AddListener(OnBuy);
+        ShowPriceRow();
     }
-
-    public override void OnHide()
-    {
-        _buyButton.OnClick.RemoveListener(OnBuy);
-        base.OnHide();
-    }
-
-    public void OnBuy() => Payment.Instance.BuyInAppLot(OfferWindowParts.StoreId(Settings.prodInappID, Settings.iosInappId));
 
     internal static AdditionalSpecialOfferWindow BuildTemplate(GameObject root)
     {
-        var window = root.AddComponent<AdditionalSpecialOfferWindow>();
-        window.BuildFrame(new Vector2(PanelWidth, PanelHeight), ScriptLocalization.Get(TitleTerm), closeButton: true);
-        var content = window._content!.GameObject;
+        var (window, content) = BuildFrame<AdditionalSpecialOfferWindow>(root);
         window._tiles = OfferWindowParts.BuildTiles(content, "Gems", 90, PanelWidth - 112);
         const float cell = 262, picture = 200;
         for (var i = 0; i < Packs; i++)
@@ -78,7 +57,6 @@ public sealed class AdditionalSpecialOfferWindow : BaseWindow
             window._puzzleNames[i] = WindowStyle.Text(back.GameObject, "Name", "", 30, WindowStyle.Bone, bold: true);
             WindowStyle.Place(window._puzzleNames[i].RectTransform, new Vector2(0.5f, 0), new Vector2(cell - 20, 96), new Vector2(0, 56));
         }
-        (window._buyButton, window._price, window._oldPrice, window._sale) = OfferWindowParts.BuildPriceRow(content);
         return window;
     }
 }

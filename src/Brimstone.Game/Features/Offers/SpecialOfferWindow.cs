@@ -12,25 +12,15 @@ using Brimstone.Game.Features.Rewards;
 namespace Brimstone.Game.Features.Offers;
 
 /// <summary>The first progression offer: gem boxes, seeds and gold that grow with the seeds held, and a guard.</summary>
-public sealed class SpecialOfferWindow : BaseWindow
+public sealed class SpecialOfferWindow : ProgressionOfferWindow
 {
-    public const string TitleTerm = "SpecOfferTitle";
     public const string BoxCountTerm = "BoxCount";
-    private const float PanelWidth = 900, PanelHeight = 1240;
 
     private Image _guardImage = null!;
     private Label _guardName = null!;
     private GameObject _tiles = null!;
-    private UIButton _buyButton = null!;
-    private Label _price = null!;
-    private Label _oldPrice = null!;
-    private Label _sale = null!;
 
-    internal Label Price => _price;
-    internal Label OldPrice => _oldPrice;
-    internal Label Sale => _sale;
     internal Label GuardName => _guardName;
-    internal UIButton BuyButton => _buyButton;
     internal List<RewardItemView> Tiles
     {
         get
@@ -41,7 +31,7 @@ public sealed class SpecialOfferWindow : BaseWindow
         }
     }
 
-    private static SpecialOfferSettings Settings => GameConfig.Instance.specialOffersSettings[0];
+    protected override SpecialOfferSettings Settings => GameConfig.Instance.specialOffersSettings[0];
 
     public override void InitWindow()
     {
@@ -50,7 +40,6 @@ public sealed class SpecialOfferWindow : BaseWindow
         OfferWindowParts.BoxesTile(_tiles, s.boxes, ScriptLocalization.Format(BoxCountTerm, s.boxes));
         OfferWindowParts.ResourceTile(_tiles, ResourceType.Seeds, seeds, seeds.ToString());
         OfferWindowParts.ResourceTile(_tiles, ResourceType.Gold, gold, gold.ToString());
-        _sale.Text = OfferWindowParts.SaleText();
         var guard = s.guardPuzzleId != 0 ? GuardsConfig.GetById(s.guardPuzzleId) : null;
         _guardName.GameObject.SetActive(guard is not null);
         _guardImage.GameObject.SetActive(guard is not null);
@@ -59,28 +48,16 @@ public sealed class SpecialOfferWindow : BaseWindow
             _guardName.Text = ScriptLocalization.Get("Guards/Guard" + guard.guardId + "Title");
             WindowStyle.SetPicture(_guardImage, PackageSprites.Get(guard.bigSprite));
         }
-        OfferWindowParts.ShowPrices(_price, _oldPrice, s.prodInappID);
-        _buyButton.OnClick.AddListener(OnBuy);
+        ShowPriceRow();
     }
-
-    public override void OnHide()
-    {
-        _buyButton.OnClick.RemoveListener(OnBuy);
-        base.OnHide();
-    }
-
-    public void OnBuy() => Payment.Instance.BuyInAppLot(OfferWindowParts.StoreId(Settings.prodInappID, Settings.iosInappId));
 
     internal static SpecialOfferWindow BuildTemplate(GameObject root)
     {
-        var window = root.AddComponent<SpecialOfferWindow>();
-        window.BuildFrame(new Vector2(PanelWidth, PanelHeight), ScriptLocalization.Get(TitleTerm), closeButton: true);
-        var content = window._content!.GameObject;
+        var (window, content) = BuildFrame<SpecialOfferWindow>(root);
         window._guardImage = WindowStyle.Emblem(content, null, 420, 380, -230);
         window._guardName = WindowStyle.Text(content, "GuardName", "", 50, WindowStyle.Gold, bold: true);
         WindowStyle.Place(window._guardName.RectTransform, new Vector2(0.5f, 1), new Vector2(PanelWidth - 160, 70), new Vector2(0, -470));
         window._tiles = OfferWindowParts.BuildTiles(content, "Bundle", 530, PanelWidth - 112);
-        (window._buyButton, window._price, window._oldPrice, window._sale) = OfferWindowParts.BuildPriceRow(content);
         return window;
     }
 }
