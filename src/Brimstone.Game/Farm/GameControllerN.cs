@@ -193,7 +193,7 @@ public sealed partial class GameControllerN : Component, ISaveManager
         EventController.Instance.Init();
         DailyBonusesManager.Instance.Init();
         _locationsManager.CheckEventForComplete();
-        if (!config.isProVersion && IsOfflineIncomeDue()) CheckPassiveIncome();
+        if (!config.isProVersion) HandleValidTime();
 
         AdsManager.Instance.CheckConsent();
         profile.CrossPromo.CheckPopupShowNeeding();
@@ -258,7 +258,7 @@ public sealed partial class GameControllerN : Component, ISaveManager
     {
         GameLogManager.Instance?.Log(paused.ToString());
         if (paused) ProfileManager.Instance.SaveGameExitTime();
-        else if (IsOfflineIncomeDue()) CheckPassiveIncome();
+        else HandleValidTime();
         SavesController.Instance.CollectAndStoreSave();
     }
 
@@ -278,6 +278,12 @@ public sealed partial class GameControllerN : Component, ISaveManager
     }
 
     // ---- offline income ----
+
+    /// <summary>Settles the offline income when it is due; the start skips this in the pro build, a resume does not.</summary>
+    public void HandleValidTime()
+    {
+        if (IsOfflineIncomeDue()) CheckPassiveIncome();
+    }
 
     /// <summary>The exit time is known, the tutorial is past the first crop and the absence lasted the configured time.</summary>
     public bool IsOfflineIncomeDue()
