@@ -37,6 +37,29 @@ public sealed class PuzzleQueriesTests : PuzzleFixture
         Assert.Equal(new[] { 2, 3, 4, 5, 6 }, Drawable(BoxType.GemSuper));
     }
 
+    [Theory]
+    // The small table holds 6, 5, 3 and 2 of the quest's order, in that order; 29 leads the order.
+    [InlineData("", 6)]
+    [InlineData("6=Simple", 5)]
+    [InlineData("6=Simple 5=Blocked:0,1,2", 5)]
+    [InlineData("6=Simple 5=Bronze 3=Simple:0,1", 2)]
+    [InlineData("6=Simple 5=Bronze 3=Simple 2=Silver", 29)]
+    public void The_social_quest_picks_the_first_goods_of_its_order_that_is_blocked_with_at_most_three_parts(string puzzles, int expected)
+    {
+        foreach (var entry in puzzles.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var (id, state) = (int.Parse(entry.Split('=')[0]), entry.Split('=')[1].Split(':'));
+            SetPuzzle(Goods(id), state[0], state.Length > 1 ? state[1].Split(',').Select(int.Parse).ToArray() : []);
+        }
+        var before = Ids(Puzzles.GetAllGoodPuzzles()).Select(id => Goods(id).OpenedParts.Count).ToArray();
+
+        var pack = Game.Core.Profile.ProfileManager.Instance.GetPuzzleForFacebookQuest();
+
+        Assert.Equal(expected, pack.GoodsId);
+        Assert.Equal(4, pack.Amount);
+        Assert.Equal(before, Ids(Puzzles.GetAllGoodPuzzles()).Select(id => Goods(id).OpenedParts.Count).ToArray());
+    }
+
     [Fact]
     public void Super_boxes_reach_finished_puzzles_only_when_nothing_else_is_left()
     {
