@@ -129,6 +129,8 @@ public static class Prefabs
         Register("Windows/" + nameof(Features.Skins.ChangeSkinAttentionWindow), Features.Skins.ChangeSkinAttentionWindow.BuildTemplate);
         Register("Windows/" + nameof(Features.Offers.OfferWindow), Features.Offers.OfferWindow.BuildTemplate);
         Register("Windows/" + nameof(Features.Offers.SpecialOffersRestoreWindow), Features.Offers.SpecialOffersRestoreWindow.BuildTemplate);
+        Register("Windows/" + nameof(Features.RateUs.RateUsWindow), Features.RateUs.RateUsWindow.BuildTemplate);
+        Register("Windows/" + nameof(Features.RateUs.RateUsThankWindow), Features.RateUs.RateUsThankWindow.BuildTemplate);
         // The goods figures of the farm slots.
         Farm.GoodsFigures.RegisterTemplates();
         // The guard figures of the guard slots.

@@ -13,6 +13,7 @@ using Brimstone.Game.Features.DailyBonuses;
 using Brimstone.Game.Features.MiniGames;
 using Brimstone.Game.Features.Notifications;
 using Brimstone.Game.Features.Offers;
+using Brimstone.Game.Features.RateUs;
 using Brimstone.Game.MainScreen;
 using Brimstone.Game.Services;
 
@@ -347,14 +348,14 @@ public sealed partial class GameControllerN : Component, ISaveManager
         _rateUsTask = null;
         var profile = ProfileManager.Instance;
         if (cond != (int)GameRateCondition.OnGameStart) profile.MarkRateCondition((GameRateCondition)cond);
-        if (profile.StartRateUsShowingDelayTimer()) _rateUsTask = StartTask(RateUsTask());
+        if (profile.StartRateUsShowingDelayTimer()) _rateUsTask = StartTask(RateUsTask((GameRateCondition)cond));
     }
 
-    private IEnumerator RateUsTask()
+    private IEnumerator RateUsTask(GameRateCondition cond)
     {
         var profile = ProfileManager.Instance;
         while (!profile.IsRateUsDelayEnd()) yield return Wait.Seconds(1);
-        ShowWindow("RateUsWindow");
+        if (OpenWindow(nameof(RateUsWindow)) is RateUsWindow window) window.SetRateCondition(cond);
         _rateUsTask = null;
     }
 
@@ -372,15 +373,14 @@ public sealed partial class GameControllerN : Component, ISaveManager
     /// Opens a window of the main scene by name; a window whose template this build lacks is logged
     /// (once per scene) and skipped, so the scene goes on.
     /// </summary>
-    private bool ShowWindow(string windowName)
+    private bool ShowWindow(string windowName) => OpenWindow(windowName) is not null;
+
+    /// <summary>As <see cref="ShowWindow"/>, giving the opened window, or null when there is none of that name.</summary>
+    private BaseWindow? OpenWindow(string windowName)
     {
         var windows = WindowsController.Instance;
-        if (windows?.FindWindowType(windowName) is { } type)
-        {
-            windows.Show(type);
-            return true;
-        }
+        if (windows?.FindWindowType(windowName) is { } type) return windows.Show(type);
         if (_missingWindowsLogged.Add(windowName)) GameLogger.Log(LogName, "Window not available: " + windowName);
-        return false;
+        return null;
     }
 }

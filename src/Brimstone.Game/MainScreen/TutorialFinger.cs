@@ -17,13 +17,15 @@ public static class TutorialAnimations
     public const string MoveToBanjoMan = "ToBanjo";
     public const string MoveToShovel = "ToShovel";
     public const string MoveToRake = "ToRake";
+    /// <summary>Glides along the rate-us window's row of stars and presses the last one.</summary>
+    public const string RateUsWindowAnim = "RateUsWindowAnim";
 }
 
 /// <summary>
 /// The pointing hand of the tutorial, an interface object whose world is the screen: positions are screen
 /// pixels (origin bottom-left) with a depth that is carried along. It plays a looping state ("Click" presses,
-/// "Slash" swipes, "Idle" rests) or first travels to a target, on a line or on a curve, then settles at its
-/// final place and plays its state there. Settled under a parent, it follows that parent every frame: an
+/// "Slash" swipes, "Idle" rests, "RateUsWindowAnim" glides along a row and presses its end) or first travels
+/// to a target, on a line or on a curve, then settles at its final place and plays its state there. Settled under a parent, it follows that parent every frame: an
 /// interface parent in its own units, a world object through the main camera.
 /// </summary>
 public sealed class TutorialFinger : Component
@@ -200,6 +202,9 @@ public sealed class TutorialFinger : Component
     private const float ClickLift = 44, ClickDown = 0.28f, ClickHold = 0.1f, ClickUp = 0.42f, ClickPause = 0.25f;
     private static readonly Vector2 SlashReach = new(130, 90);
     private const float SlashDuration = 0.6f, SlashFade = 0.14f, SlashPause = 0.35f;
+    /// <summary>How far left of its point the rate-us glide starts: the width of the row of stars it runs along.</summary>
+    public const float RateUsReach = 560;
+    private const float RateUsGlide = 1.1f, RateUsFade = 0.2f, RateUsPause = 0.5f;
 
     private void RestartPose()
     {
@@ -225,6 +230,21 @@ public sealed class TutorialFinger : Component
                     .SetLoops(-1);
                 break;
             }
+            case TutorialAnimations.RateUsWindowAnim:
+                picture.LocalPosition = new Vector2(-RateUsReach, 0);
+                _pictureGroup.Alpha = 0;
+                _pose = tweens.Sequence()
+                    .Append(tweens.Move(picture, Vector2.Zero, RateUsGlide).SetEase(Ease.InOutQuad))
+                    .Insert(0, tweens.Fade(_pictureGroup, 1f, RateUsFade))
+                    .Append(tweens.Scale(picture, 0.92f, ClickDown))
+                    .Append(tweens.Fade(_press, 0.9f, ClickHold))
+                    .Join(tweens.Scale(_press.Transform, 1.15f, ClickHold + ClickUp))
+                    .Append(tweens.Scale(picture, 1f, ClickUp))
+                    .Join(tweens.Fade(_press, 0f, ClickUp))
+                    .Append(tweens.Fade(_pictureGroup, 0f, RateUsFade))
+                    .AppendInterval(RateUsPause)
+                    .SetLoops(-1);
+                break;
             case TutorialAnimations.FingerSlash:
                 picture.LocalPosition = new Vector2(-SlashReach.X, SlashReach.Y);
                 _pictureGroup.Alpha = 0;

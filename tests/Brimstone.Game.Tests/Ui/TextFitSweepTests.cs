@@ -9,6 +9,7 @@ using Brimstone.Game.Core.Ui;
 using Brimstone.Game.Farm;
 using Brimstone.Game.Farm.Map;
 using Brimstone.Game.Features.Offers;
+using Brimstone.Game.Features.RateUs;
 using Brimstone.Game.Features.Skins;
 using Brimstone.Game.MainScreen;
 using Brimstone.Game.Services;
@@ -187,6 +188,8 @@ public sealed class TextFitSweepTests : GuardFixture
             yield return ("OfferWindow, " + offer.offerId, () =>
                 Show<OfferWindow>(w => w.SetOfferData(new OfferData(offer, ServerTime.NowTime + TimeSpan.FromDays(8.5)))));
         yield return ("SpecialOffersRestoreWindow", () => Show<SpecialOffersRestoreWindow>());
+        yield return ("RateUsWindow", () => Show<RateUsWindow>(w => w.SetRateCondition(GameRateCondition.ThirdSlotAfterFirstCrop)));
+        yield return ("RateUsThankWindow", () => Show<RateUsThankWindow>());
     }
 
     private void PutAway()

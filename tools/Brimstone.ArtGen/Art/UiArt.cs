@@ -6,7 +6,7 @@ namespace Brimstone.ArtGen.Art;
 
 /// <summary>
 /// Interface pictures: buttons, window frame and header, panels and the progress bar (nine-slice, their
-/// straight edges the same all along so they stretch cleanly), and the badge, lock, timer and heart.
+/// straight edges the same all along so they stretch cleanly), and the badge, lock, timer, heart and star.
 /// </summary>
 public static class UiArt
 {
@@ -99,6 +99,13 @@ public static class UiArt
             var k = new Ink(r, 6);
             var heart = Heart(64, 64, 104);
             k.Part(heart, Color.FromHex("#E23A48"), 1.4f);
+        });
+        // A mark of the rate-us window: a fat gold star with a warm glow behind it.
+        yield return new SpriteRecipe("Star", "ui", 128, 128, r =>
+        {
+            var k = new Ink(r, 5);
+            k.Glow(Circle(64, 68, 50), Pal.Lava, 12, 0.35f);
+            k.Part(Star(64, 68, 56, 26, 5), Pal.Gold, 1.3f);
         });
         yield return new SpriteRecipe("TutorFinger", "ui", 192, 256, TutorFinger);
         // The tutorial's text panel: ember-dark, a gold rim and a lava lip; its glow is a sprite of its own so it can pulse.

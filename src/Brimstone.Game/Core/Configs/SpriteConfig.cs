@@ -132,6 +132,8 @@ public sealed class SpriteConfig
     public Sprite?[] boxIcons = [];
     public Sprite? popupThumbsUp;
     public Sprite? iconGems;
+    /// <summary>A mark of the rate-us window.</summary>
+    public Sprite? rateUsStar;
     public PuzzleParts puzzleParts = new();
     public Settings settings = new();
     public Cloud cloud = new();

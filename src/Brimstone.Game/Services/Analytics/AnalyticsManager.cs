@@ -8,6 +8,7 @@ using Brimstone.Game.Core.Saves;
 using Brimstone.Game.Farm;
 using Brimstone.Game.Features;
 using Brimstone.Game.Features.DailyBonuses;
+using Brimstone.Game.Features.RateUs;
 
 namespace Brimstone.Game.Services;
 
@@ -135,6 +136,8 @@ public sealed class AnalyticsManager : SaveManager
     public void SendEventGoldModifier(string modifier) => Broadcast(modifier, static (p, a) => p.SendEventGoldModifier(a));
     public void SendEventLikeRequest() => Broadcast(static p => p.SendEventLikeRequest());
     public void SendEventGiftRequest() => Broadcast(static p => p.SendEventGiftRequest());
+    public void SendRateUsButtonClickEvent(GameRateCondition condition, RateUsWindow.ButtonType button) =>
+        Broadcast((condition, button), static (p, a) => p.SendRateUsButtonClickEvent(a.condition, a.button));
     public void SendEventSpecialOfferBought(bool isLimited) => Broadcast(isLimited, static (p, a) => p.SendEventSpecialOfferBought(a));
     public void SendEventGetCrossPromoReward() => Broadcast(static p => p.SendEventGetCrossPromoReward());
     public void SendEventCrossPromoButtonClicked() => Broadcast(static p => p.SendEventCrossPromoButtonClicked());

@@ -1,6 +1,8 @@
+using Brimstone.Game.Core.Profile;
 using Brimstone.Game.Farm;
 using Brimstone.Game.Features;
 using Brimstone.Game.Features.DailyBonuses;
+using Brimstone.Game.Features.RateUs;
 
 namespace Brimstone.Game.Services;
 
@@ -15,6 +17,7 @@ public interface IAnalyticsProvider
     void SendEventGoldModifier(string modifier);
     void SendEventLikeRequest();
     void SendEventGiftRequest();
+    void SendRateUsButtonClickEvent(GameRateCondition condition, RateUsWindow.ButtonType button);
     void SendEventSpecialOfferBought(bool isLimited);
     void SendEventGetCrossPromoReward();
     void SendEventCrossPromoButtonClicked();
@@ -101,6 +104,7 @@ public abstract class AbstractAnalyticsProvider : IAnalyticsProvider
     public virtual void SendEventGoldModifier(string modifier) { }
     public virtual void SendEventLikeRequest() { }
     public virtual void SendEventGiftRequest() { }
+    public virtual void SendRateUsButtonClickEvent(GameRateCondition condition, RateUsWindow.ButtonType button) { }
     public virtual void SendEventSpecialOfferBought(bool isLimited) { }
     public virtual void SendEventGetCrossPromoReward() { }
     public virtual void SendEventCrossPromoButtonClicked() { }

@@ -1,5 +1,7 @@
 using System.Globalization;
+using Brimstone.Game.Core.Profile;
 using Brimstone.Game.Farm;
+using Brimstone.Game.Features.RateUs;
 using Brimstone.Game.Services;
 
 namespace Brimstone.Game.Tests.Services.Analytics;
@@ -31,6 +33,8 @@ public sealed class AnalyticsCalls : AbstractAnalyticsProvider
     public override void SendEventFirstInapp(string nameOfItem) => Lines.Add("SendEventFirstInapp " + nameOfItem);
     public override void SendEventGoodsUnlock(PuzzleLevel rank, string name) => Lines.Add("SendEventGoodsUnlock " + rank + " " + name);
     public override void SendEventGoldModifier(string modifier) => Lines.Add("SendEventGoldModifier " + modifier);
+    public override void SendRateUsButtonClickEvent(GameRateCondition condition, RateUsWindow.ButtonType button) =>
+        Lines.Add(string.Join(' ', "SendRateUsButtonClickEvent", condition, button));
     public override void SendEventTutorialStep(AnalyticsTutorialStep step) => Lines.Add("SendEventTutorialStep " + step);
     public override void SendEventSlotUpgrade(int locationId, int slotId, int level, int hours) =>
         Lines.Add(string.Join(' ', "SendEventSlotUpgrade", locationId, slotId, level, hours));

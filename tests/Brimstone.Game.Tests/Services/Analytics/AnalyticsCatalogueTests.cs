@@ -5,6 +5,7 @@ using Brimstone.Game.Core.Profile;
 using Brimstone.Game.Farm;
 using Brimstone.Game.Features;
 using Brimstone.Game.Features.DailyBonuses;
+using Brimstone.Game.Features.RateUs;
 using Brimstone.Game.Services;
 
 namespace Brimstone.Game.Tests.Services.Analytics;
@@ -38,6 +39,7 @@ public sealed class AnalyticsCatalogueTests : AnalyticsFixture
                 m.SendEventGoldModifier("K");
                 m.SendEventLikeRequest();
                 m.SendEventGiftRequest();
+                m.SendRateUsButtonClickEvent(GameRateCondition.FirstCrop, RateUsWindow.ButtonType.StarFive);
                 m.SendEventSpecialOfferBought(false);
                 m.SendEventGetCrossPromoReward();
                 m.SendEventCrossPromoButtonClicked();
