@@ -267,6 +267,36 @@ public sealed class ResourceEffectsTests : MainSceneFixture
     }
 
     [Fact]
+    public void A_click_drop_and_a_crop_drop_go_back_to_the_pool_once_their_particles_have_died_out()
+    {
+        StartGame();
+        var drops = SpriteConfig.Instance.GetGoodsDropsSprite(GoodsFor(0).DropIcon);
+        var click = Controller.GetFreeClickDrop()!;
+        click.UpdateInfo(new Vector2(1, 1), drops);
+        click.Play();
+        Assert.True(click.GameObject.ActiveSelf);
+        Assert.Same(drops, click._mainEmitter.Sprite);
+        Assert.True(T.Host.StepUntil(() => !click.GameObject.ActiveSelf, 120));
+        // Played again at once, it starts over instead of going back under the new burst.
+        click.Play();
+        T.Host.Step(3);
+        click.Play();
+        Assert.True(click._mainEmitter.IsPlaying);
+        Assert.True(T.Host.StepUntil(() => !click.GameObject.ActiveSelf, 120));
+
+        var crop = Pool.GetFreedCropDropObject()!;
+        crop.UpdateInfo(Vector2.Zero, drops);
+        crop.GameObject.SetActive(true);
+        crop.PlaySmoke();
+        T.Host.Step();
+        Assert.False(crop._spriteRenderer.Enabled);
+        Assert.True(crop._smokeEmitter.GameObject.ActiveSelf);
+        Assert.True(T.Host.StepUntil(() => !crop.GameObject.ActiveSelf, 120));
+        Assert.True(crop._spriteRenderer.Enabled);
+        Assert.False(crop._smokeEmitter.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_banjo_mans_gems_are_granted_at_once_and_fly_from_him()
     {
         StartGame();

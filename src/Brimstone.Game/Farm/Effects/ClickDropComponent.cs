@@ -5,12 +5,10 @@ using Brimstone.Engine;
 namespace Brimstone.Game.Farm;
 
 /// <summary>A burst of goods drops with sparks over a tapped figure; it goes back to the pool once both have died out.</summary>
-public sealed class ClickDropComponent : Component
+public sealed class ClickDropComponent : ReturningEffect
 {
     public ParticleEmitter _mainEmitter = null!;
     public ParticleEmitter _subEmitter = null!;
-
-    private TaskHandle? _returnTask;
 
     /// <summary>The drops take the look of <paramref name="material"/>, the goods' drop picture.</summary>
     public void UpdateInfo(Vector2 position, Sprite? material)
@@ -24,14 +22,12 @@ public sealed class ClickDropComponent : Component
         GameObject.SetActive(true);
         _mainEmitter.Play();
         _subEmitter.Play();
-        if (_returnTask is { IsRunning: true } running) Engine.Tasks.Stop(running);
-        _returnTask = StartTask(ReturnWhenDone());
+        RestartReturn(ReturnWhenDone());
     }
 
     private IEnumerator ReturnWhenDone()
     {
         while (_mainEmitter.IsPlaying || _subEmitter.IsPlaying) yield return null;
-        _returnTask = null;
         GameObject.SetActive(false);
     }
 }

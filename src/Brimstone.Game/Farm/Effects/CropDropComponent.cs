@@ -5,12 +5,10 @@ using Brimstone.Engine;
 namespace Brimstone.Game.Farm;
 
 /// <summary>A goods picture that vanishes in a puff of smoke and then goes back to the pool.</summary>
-public sealed class CropDropComponent : Component
+public sealed class CropDropComponent : ReturningEffect
 {
     public SpriteRenderer _spriteRenderer = null!;
     public ParticleEmitter _smokeEmitter = null!;
-
-    private TaskHandle? _returnTask;
 
     public void UpdateInfo(Vector2 position, Sprite? sprite)
     {
@@ -21,8 +19,7 @@ public sealed class CropDropComponent : Component
     public void PlaySmoke()
     {
         _spriteRenderer.Enabled = false;
-        if (_returnTask is { IsRunning: true } running) Engine.Tasks.Stop(running);
-        _returnTask = StartTask(Smoke());
+        RestartReturn(Smoke());
     }
 
     private IEnumerator Smoke()
@@ -32,7 +29,6 @@ public sealed class CropDropComponent : Component
         _smokeEmitter.Play();
         while (_smokeEmitter.IsPlaying) yield return null;
         smoke.SetActive(false);
-        _returnTask = null;
         GameObject.SetActive(false);
         _spriteRenderer.Enabled = true;
     }
