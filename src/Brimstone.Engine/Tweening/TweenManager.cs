@@ -41,6 +41,16 @@ public sealed class TweenManager
         return Add(new Vector2Tweener(this, () => transform.LocalPosition, v => transform.LocalPosition = v, to, duration), transform);
     }
 
+    /// <summary>Moves <see cref="Transform.LocalPosition"/> along <paramref name="path"/>, from its start to its end, at an even speed.</summary>
+    public Tweener<float> Path(Transform transform, CatmullRomPath path, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        ArgumentNullException.ThrowIfNull(path);
+        var t = new FloatTweener(this, null, p => transform.LocalPosition = path.Evaluate(p), 1f, duration);
+        t.SetStartValue(0f);
+        return Add(t, transform);
+    }
+
     public Tweener<Vector2> Scale(Transform transform, Vector2 to, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);

@@ -173,6 +173,8 @@ public sealed partial class GameControllerN
         PlayTransition();
         yield return Wait.Seconds(0.2);
         _locationsManager.ChangeLocation(id);
+        // What still flies was bound for the counters of the location left.
+        OnLocationChanged();
         TryPlayLikeFX();
         CheckCollectCropAvailability();
         while (_locationTransition.IsPlaying) yield return null;
@@ -187,6 +189,7 @@ public sealed partial class GameControllerN
         if (_locationsManager.NowAtMap) return;
         StopLocationChange();
         _locationChangeTask = StartTask(ShowMapTask());
+        OnLocationChanged();
     }
 
     private IEnumerator ShowMapTask()

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Brimstone.Engine;
 using Brimstone.Game.Core;
+using Brimstone.Game.Core.Configs;
 using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Core.Ui;
 using Brimstone.Game.Farm;
@@ -34,6 +35,8 @@ public sealed class CollectCropSplash : Component
 
     /// <summary>The seed resource and its amount before the crop, kept for the seeds' flight to their counter.</summary>
     public (ResourceType Type, InfInt Before) Seeds => (_resourceType, _currentValue);
+    /// <summary>The seeds spawned around the spawn point, waiting to fly to their counter when the splash goes.</summary>
+    public GameObject?[] _seedsObjects = [];
 
     /// <summary>Puts the splash into its hidden start state.</summary>
     public void Reset()
@@ -73,9 +76,16 @@ public sealed class CollectCropSplash : Component
         _hiding = true;
         _okButton.interactable = false;
         if (GameControllerN.Instance is { } controller) controller.GameMode = GameMode.Normal;
-        // The seeds would fly to their counter from the effect pool; the farm has no pool of seed effects,
-        // so the counter shows the new amount at once.
-        Engine.Tweens.Fade(_canvasGroup, 0f, HideDuration).OnComplete(Reset);
+        Engine.Tweens.Fade(_canvasGroup, 0f, HideDuration).OnComplete(SendSeedsAndReset);
+    }
+
+    private void SendSeedsAndReset()
+    {
+        GameObject.SetActive(false);
+        var seeds = _seedsObjects;
+        _seedsObjects = [];
+        GameControllerN.Instance?.PlaySeedsFX(_resourceType, _currentValue, seeds, seeds.Length, null);
+        Reset();
     }
 
     private void RestartSplashTask()
@@ -88,7 +98,8 @@ public sealed class CollectCropSplash : Component
     {
         // The farm behind is covered now: what the game no longer uses goes before the seeds come.
         yield return Engine.ReleaseUnusedResources();
-        // The seed objects would be spawned at the spawn point here (there is no effect pool to take them from).
+        if (GameControllerN.Instance is { } controller)
+            _seedsObjects = controller.SpawnSeed(_resourceType, controller.EffectPosition(_seedSpawnPoint), GameConfig.Instance.animations.resourceFXSeedsCount);
         yield return Wait.Seconds(1.5);
         Pop(_title);
         yield return Wait.Seconds(0.5);

@@ -9,8 +9,8 @@ namespace Brimstone.Game.Scenes;
 
 /// <summary>
 /// Assembles the main scene: the camera over the underworld backdrop, the locations with their nine
-/// farm slots and three guard slots each, the heads-up display's controllers, the finger trail and the like heart, the main
-/// scene controller and the notices.
+/// farm slots and three guard slots each, the heads-up display's controllers, the effect pool with the overlay its
+/// flying resources cross the display in, the finger trail and the like heart, the main scene controller and the notices.
 /// </summary>
 public static class MainSceneBuilder
 {
@@ -77,6 +77,11 @@ public static class MainSceneBuilder
         // Last on the display's canvas, so it covers the counters and buttons.
         var cropSplash = CollectCropSplash.Build(ui);
 
+        var overlay = EffectsOverlay.Build(scene, camera);
+        var pool = FXObjectPool.Build(scene, overlay);
+        var giftSpawn = overlay.CreateUiChild("GiftSpawnPoint");
+        giftSpawn.GetComponent<RectTransform>()!.SizeDelta = Vector2.Zero;
+
         var trail = scene.CreateObject("Trail").AddComponent<TrailController>();
         var likeFx = scene.CreateObject("LikeFX").AddComponent<LikeFX>();
 
@@ -90,6 +95,16 @@ public static class MainSceneBuilder
         controller._collectCropButton = hud._collectCropButton;
         controller._resourceCounters = counters;
         controller._locationTransition = BuildLocationTransition(scene);
+        controller._objectPool = pool;
+        controller._effectsOverlay = overlay;
+        controller._coinTarget = counters.goldIcon.Transform;
+        controller._coinCollectCropTarget = hud._collectCropButton.Transform;
+        controller._gemsTarget = counters.gemsImage.Transform;
+        controller._seedsTarget = counters.seedsIcon.Transform;
+        controller._boxTarget = hud._puzzlesButton.Transform;
+        controller._banjoMan = hud._banjoOldmanTransform;
+        // A gift's box starts in the middle of the view, where the gift was shown.
+        controller._giftInWindowSpawnPoint = giftSpawn.Transform;
 
         PopupManager.Build(scene);
     }

@@ -231,9 +231,18 @@ public sealed class PuzzleWindowTests : MainSceneFixture
         Assert.Equal(string.Format("This part you have already\nIt turns into {0} gems", duplicateGems), reveal.titleText.Text);
         Assert.Equal(new RectF(2 * w / 4, 1 * h / 4, w / 4, h / 4), reveal.PartIcon.Sprite!.Rect);
         Assert.Equal(gems + new InfInt(duplicateGems), UserResources.Instance.GetValue(ResourceType.Gems));
+        Assert.Empty(FlyingGems());
         PlayToEnd(reveal);
         Assert.False(reveal.IsDuplicate);
+        // The gems fly from the part to their counter once the clip has shown it.
+        var from = Controller.EffectPosition(reveal.PartIcon.Transform);
+        var flying = FlyingGems();
+        Assert.Equal(Math.Clamp(duplicateGems, 1, GameControllerN.MaxGemsFlying), flying.Count);
+        Assert.All(flying, g => Assert.Equal(GameConfig.Instance.animations.resourceFXGemsR, System.Numerics.Vector2.Distance(from, g.Transform.LocalPosition), 3));
     }
+
+    private static List<GameObject> FlyingGems() =>
+        Controller._objectPool._gemContainer.Children.Select(c => c.GameObject).Where(g => g.ActiveSelf).ToList();
 
     [Fact]
     public void The_puzzles_window_lists_the_goods_puzzles_with_their_levels_parts_and_counters()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brimstone.Engine;
 using Brimstone.Game.Core;
 using Brimstone.Game.Core.Configs;
@@ -243,6 +244,11 @@ public sealed class CropTests : MainSceneFixture
         Assert.Equal((ResourceType.Seeds, new InfInt(7)), splash.Seeds);
         Assert.Equal("The boss leaves you " + seeds + " seeds.\nEverything you plant now earns more.", splash._description.Text);
         Assert.True(T.Host.StepUntil(() => splash._okButton.GameObject.ActiveSelf && splash._okButton.interactable));
+        // The seeds popped out round the splash's seeds, over it.
+        var spawned = splash._seedsObjects;
+        Assert.Equal(GameConfig.Instance.animations.resourceFXSeedsCount, spawned.Length);
+        var spawnPoint = Controller.EffectPosition(splash._seedSpawnPoint);
+        Assert.All(spawned, s => Assert.True(s!.ActiveSelf && Vector2.Distance(spawnPoint, s.Transform.LocalPosition) <= GameConfig.Instance.animations.resourceFXSeedsR + 1e-3f));
         // The splash let go of what the game had loaded and no longer uses.
         Assert.False(unused.IsAlive);
         Assert.Equal(1f, splash._title.Alpha);
@@ -262,6 +268,11 @@ public sealed class CropTests : MainSceneFixture
         // The burst-away button, still active, slides out; the emptied farm offers no crop.
         Assert.True(T.Host.StepUntil(() => !splash.GameObject.ActiveSelf && !Button.GameObject.ActiveSelf));
         Assert.True(Ui._mainUI.ActiveSelf);
+        // Gone with the splash, the seeds fly on to their counter.
+        Assert.Empty(splash._seedsObjects);
+        Assert.True(T.Host.StepUntil(() => spawned.All(s => !s!.ActiveSelf), 120));
+        var counter = Controller.EffectPosition(Controller._seedsTarget);
+        Assert.All(spawned, s => Assert.True(Vector2.Distance(counter, s!.Transform.LocalPosition) < 0.01f));
         Assert.Empty(T.Host.Exceptions);
     }
 

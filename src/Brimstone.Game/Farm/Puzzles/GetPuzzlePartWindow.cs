@@ -307,8 +307,13 @@ public sealed class GetPuzzlePartWindow : BaseWindow
     public void OnPuzzleShown()
     {
         _animationNow = false;
-        // The gems of a duplicate were paid by the opening; the window only told of them.
-        _isDuplicate = false;
+        // The gems of a duplicate were paid by the opening; here they fly from the part to their counter.
+        if (_isDuplicate)
+        {
+            _isDuplicate = false;
+            if (GameControllerN.Instance is { } controller)
+                controller.PlayGemsFX(controller.EffectPosition(_partIcon.Transform), GameConfig.Instance.puzzleAndBoxes.GemsForDuplicatePuzzlePart, 0);
+        }
         if (_upgradeInfoQueue is { Count: > 0 } queue)
         {
             // Opening all lasts until the window closes, also when a tap queued an opening before the clip ended.

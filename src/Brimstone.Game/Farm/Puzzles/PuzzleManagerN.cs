@@ -223,26 +223,30 @@ public sealed partial class PuzzleManagerN : SaveManager
         switch (state)
         {
             case AddBoxState.CollectCrop:
-                // The slot number places the flying box, which the farm's effects draw.
-                Param<int>(state, parameters, 0);
+            {
+                var slot = Param<int>(state, parameters, 0);
                 if (config.isProVersion || config.isFreeProVersion
                     || (!ProfileManager.Instance.FirstCropCollected && _boxCounter < config.FirstCropBoxCount))
                 {
                     AddHeld(BoxType.Gem, 1);
                     _boxCounter++;
+                    Effects?.PlayCollectBoxFX(slot);
                     line = "box from first crop added";
                     popup = true;
                 }
                 else if (Chance(config.puzzleAndBoxes.BoxCropChance))
                 {
                     AddHeld(BoxType.Gem, 1);
+                    Effects?.PlayCollectBoxFX(slot);
                     line = "box from slot added";
                     popup = true;
                 }
                 else line = "";
                 break;
+            }
             case AddBoxState.Gift:
                 AddHeld(BoxType.Gem, Param<int>(state, parameters, 0));
+                Effects?.PlayCollectBoxFXFromGift();
                 line = "adding box from gift";
                 popup = raise = true;
                 break;
@@ -250,6 +254,7 @@ public sealed partial class PuzzleManagerN : SaveManager
                 if (Chance(config.puzzleAndBoxes.BoxAdsChance))
                 {
                     AddHeld(BoxType.Gem, 1);
+                    Effects?.PlayCollectBoxFX(Vector2.Zero);
                     line = "box from ads added";
                     popup = raise = true;
                 }
@@ -272,6 +277,7 @@ public sealed partial class PuzzleManagerN : SaveManager
                 break;
             case AddBoxState.BanjoMan:
                 AddHeld(BoxType.Gem, 1);
+                Effects?.PlayCollectBoxFXFromBanjoMan();
                 line = "adding box from banjo man";
                 popup = true;
                 break;
@@ -288,12 +294,15 @@ public sealed partial class PuzzleManagerN : SaveManager
             case AddBoxState.CrossPromo:
                 return;
             case AddBoxState.GuardNotSilent:
-                AddHeld(BoxType.Gem, Param<int>(state, parameters, 0));
-                // Where the boxes fly from, for the farm's effects.
-                Param<Vector3>(state, parameters, 1);
+            {
+                var count = Param<int>(state, parameters, 0);
+                AddHeld(BoxType.Gem, count);
+                var from = Param<Vector3>(state, parameters, 1);
+                Effects?.PlayGuardBoxFX(count, new Vector2(from.X, from.Y));
                 line = "adding box from guard NOT SILENT";
                 raise = true;
                 break;
+            }
             case AddBoxState.GuardSilent:
                 _guardSilentBoxCount += Param<int>(state, parameters, 0);
                 _guardSilentLocation = Param<int>(state, parameters, 1);
@@ -355,9 +364,9 @@ public sealed partial class PuzzleManagerN : SaveManager
     public void CheckGuardSilentBoxes(int location)
     {
         if (_guardSilentBoxCount == 0 || location != _guardSilentLocation) return;
-        // The boxes fly from the guard slot; the slots themselves come with the guards on the farm, and
-        // until then they start at the origin.
-        AddBox(AddBoxState.GuardNotSilent, [_guardSilentBoxCount, Vector3.Zero], false);
+        // The boxes fly from the guard slot that earned them.
+        var from = LocationsManager.Instance?.GetGuardController(location, _guardSilentSlotNumber)?.Position ?? Vector3.Zero;
+        AddBox(AddBoxState.GuardNotSilent, [_guardSilentBoxCount, from], false);
         _guardSilentBoxCount = 0;
         _guardSilentLocation = 0;
         _guardSilentSlotNumber = 0;
@@ -367,6 +376,9 @@ public sealed partial class PuzzleManagerN : SaveManager
 
     /// <summary>True with the given chance: a uniform draw in [0, 1) not above it.</summary>
     private bool Chance(float chance) => Random.NextDouble() <= chance;
+
+    // The box effects are the main scene's; away from it a box simply arrives.
+    private static GameControllerN? Effects => GameControllerN.Instance;
 
     /// <summary>Appends the id <paramref name="count"/> times to its forced queue; an id without a puzzle queues nothing.</summary>
     private int QueueForced(PuzzleType type, int id, int count)

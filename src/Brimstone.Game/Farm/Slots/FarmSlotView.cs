@@ -487,13 +487,37 @@ public sealed class FarmSlotView : Component
         sequence.Join(Engine.Tweens.Move(board, new Vector2(x, _tableYEnd), t2).SetEase(Ease.OutCubic));
         sequence.Append(Engine.Tweens.Scale(board, 1f, t1));
         sequence.Join(Engine.Tweens.Move(board, new Vector2(x, _tableYStart), t2).SetEase(Ease.InCubic));
-        // The effect pool of upgrade drops is not part of the scene yet: without a drop the drop effect is skipped.
+        if (GameControllerN.Instance?.GetFreeUpgradeDrop() is { } drop) ThrowDrop(drop, dropName);
     }
+
+    // A goods drop jumps off the board, turning, and falls back to where it started.
+    private void ThrowDrop(UpgradeDropComponent drop, string dropName)
+    {
+        var animations = GameConfig.Instance.animations;
+        var random = Random.Shared;
+        var spawn = _upgradeParticleSpawnPoint.Position;
+        var at = new Vector2(spawn.X + (random.NextSingle() * 2 - 1) * animations.spawnXPosStep, spawn.Y);
+        drop.UpdateInfo(at, SpriteConfig.Instance.GetGoodsDropsSprite(dropName));
+        drop.GameObject.SetActive(true);
+        var t = drop.Transform;
+        t.LocalScale = new Vector2(float.Lerp(animations.minDropScale, animations.maxDropScale, random.NextSingle()));
+        var turn = float.Lerp(animations.minDropRotation, animations.maxDropRotation, random.NextSingle());
+        if (random.NextSingle() > 0.5f) turn = -turn;
+        var tweens = Engine.Tweens;
+        tweens.Sequence().SetTarget(t)
+            .Append(tweens.Move(t, at + new Vector2(0, animations.upgradeDropJumpHeight), DropHalfTime).SetEase(Ease.OutCubic))
+            .Append(tweens.Move(t, at, DropHalfTime).SetEase(Ease.InCubic))
+            .Insert(0, tweens.Rotate(t, t.LocalRotation + turn, 2 * DropHalfTime))
+            .OnComplete(() => GameControllerN.Instance?.ReturnToPool(drop.GameObject));
+    }
+
+    private const float DropHalfTime = 0.4f;
 
     public void StopUpgradeAnimation() => Engine.Tweens.Kill(_upgradeBoardTransform.GameObject, complete: true);
 
-    /// <summary>The coin fly effect starts from the bubble's coin; the scene has no effect pool to fly it yet.</summary>
-    public void PlayCoinAnimation(bool critApplied) { }
+    /// <summary>A coin flies from the bubble's coin to the gold counter (to the boss in crop collection).</summary>
+    public void PlayCoinAnimation(bool critApplied) =>
+        GameControllerN.Instance?.PlayGoldFX(_goldResourceType, _coinTransform.Position, Mode == GameMode.CollectCrop, critApplied);
 
     /// <summary>The upgrade board, which the tutorial points at.</summary>
     public GameObject? GetUpgradeBoard() => _upgradeBoard.GameObject;
