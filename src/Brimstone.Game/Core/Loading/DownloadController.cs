@@ -237,7 +237,8 @@ public sealed class DownloadController : Component
                 LoadingStage.LoadConfigs => LoadConfigs(),
                 _ => LoadGame(),
             };
-            yield return StartTask(FailOnException(routine));
+            // A sub-routine runs at once and hands back in the same frame: no frame is lost between stages.
+            yield return FailOnException(routine);
         }
         if (_isLoadingFailed) ReportLoadingFailed();
     }
