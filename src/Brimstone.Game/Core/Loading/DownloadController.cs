@@ -397,6 +397,30 @@ public sealed class DownloadController : Component
     }
 
     /// <summary>
+    /// Queues the configuration assets of the start-up for the prefetch thread, in the order the start-up
+    /// first uses them, so that they are parsed while the loading screen builds and shows. Each first use
+    /// takes its asset over as if it had read it then: its log lines are written there, and a damaged one
+    /// fails there with the same message.
+    /// </summary>
+    internal static void ReadConfigsAhead()
+    {
+        BuildConfig.Prefetch();
+        GameLogConfig.Prefetch();
+        GameConfig.Prefetch();
+        EventsConfig.Prefetch();
+        SoundsConfig.Prefetch();
+        SpriteConfig.Prefetch();
+        BodySpriteConfig.Prefetch();
+        WindowPrefabs.Prefetch();
+        LocationsConfig.Prefetch();
+        GuardsConfig.Prefetch();
+        FortuneWheelConfig.Prefetch();
+        Features.DailyBonuses.DailyBonusesConfig.Prefetch();
+        Features.Skins.SkinsConfig.Prefetch();
+        OffersConfig.Prefetch();
+    }
+
+    /// <summary>
     /// Reads the configuration assets and texts the main scene is built from. They are read on first use
     /// otherwise; read here, a damaged one stops the loading with its message instead of leaving the farm
     /// half-built, or breaking a window later.
