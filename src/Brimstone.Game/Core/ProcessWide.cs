@@ -29,16 +29,17 @@ public sealed class ProcessWide<T> where T : class
     }
 
     /// <summary>
-    /// Queues the making of the instance for the prefetch thread, unless it is made or queued. Called on
-    /// the frame thread, as <see cref="Value"/> is.
+    /// Queues the making of the instance for the prefetch thread, unless it is made or queued; made
+    /// <paramref name="beside"/> the queue, it starts at once on a worker of its own. Called on the frame
+    /// thread, as <see cref="Value"/> is.
     /// </summary>
-    public void Prefetch()
+    public void Prefetch(bool beside = false)
     {
         lock (_gate)
         {
             if (_value is not null || _ahead is not null) return;
             var log = new HeldLog();
-            _ahead = (Prefetches.Queue(() => EngineLog.RunHeld(_create, log)), log);
+            _ahead = (Prefetches.Queue(() => EngineLog.RunHeld(_create, log), beside), log);
         }
     }
 
@@ -69,28 +70,40 @@ public sealed class ProcessWide<T> where T : class
 
 /// <summary>
 /// The prefetches, made one after another on a worker thread in the order they were queued: the first
-/// asked for is ready first, and they do not compete with each other for the processor.
+/// asked for is ready first, and they do not compete with each other for the processor. One made beside
+/// the queue runs at once, alongside it.
 /// </summary>
 internal static class Prefetches
 {
     private static readonly object _gate = new();
     private static Task _last = Task.CompletedTask;
+    private static readonly List<Task> _beside = new();
 
-    public static Task<T> Queue<T>(Func<T> make)
+    public static Task<T> Queue<T>(Func<T> make, bool beside)
     {
         lock (_gate)
         {
+            if (beside)
+            {
+                var alone = Task.Run(make);
+                _beside.Add(alone);
+                return alone;
+            }
             var next = _last.ContinueWith(_ => make(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             _last = next;
             return next;
         }
     }
 
-    /// <summary>Waits until every prefetch queued so far has ended, so that a reset clears state none of them still touches.</summary>
+    /// <summary>Waits until every prefetch started so far has ended, so that a reset clears state none of them still touches.</summary>
     public static void WaitForAll()
     {
-        Task last;
-        lock (_gate) last = _last;
-        ((IAsyncResult)last).AsyncWaitHandle.WaitOne();
+        Task[] running;
+        lock (_gate)
+        {
+            running = [.. _beside, _last];
+            _beside.Clear();
+        }
+        foreach (var task in running) ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
     }
 }

@@ -404,9 +404,10 @@ public sealed class DownloadController : Component
     /// </summary>
     internal static void ReadConfigsAhead()
     {
+        // The largest, needed by the remote behaviours in the first frames: read beside the others.
+        GameConfig.Prefetch(beside: true);
         BuildConfig.Prefetch();
         GameLogConfig.Prefetch();
-        GameConfig.Prefetch();
         EventsConfig.Prefetch();
         SoundsConfig.Prefetch();
         SpriteConfig.Prefetch();
