@@ -14,8 +14,8 @@ namespace Brimstone.Engine.Raylib;
 /// Replays a frame's <see cref="DrawList"/> into the open window. Textures and fonts are uploaded on first
 /// draw and cached in their <c>BackendHandle</c>; a texture drawn in grey gets a grey copy, made once on its
 /// first grey draw. A font handed to <see cref="Prepare"/> has its glyphs rasterised on a worker thread, so
-/// that its first draw only uploads the atlas. <see cref="Release"/> frees one that nothing uses any more, <see cref="Dispose"/> all of
-/// them before the window closes. The renderer keeps the handles, not the textures and fonts, so that it
+/// that its first draw only uploads the atlas. <see cref="Release"/> frees one that nothing uses any more,
+/// <see cref="Dispose"/> all of them before the window closes. The renderer keeps the handles, not the textures and fonts, so that it
 /// does not count as their user.
 /// The host brackets each frame with BeginDrawing/EndDrawing; this class only draws.
 /// </summary>
