@@ -70,8 +70,8 @@ public class StartUpBenchmarks
     public void GameToFirstFarmFrame()
     {
         GameApp.Platform = RuntimePlatform.IPhonePlayer;
-        using var host = new RaylibHost(_data, _content, Font.FromFile(Path.Combine(_content, "fonts", "DejaVuSans.ttf")));
-        GameApp.Start(host.Engine);
+        using var host = new RaylibHost(_data, _content, Font.FromFile(Path.Combine(_content, "fonts", "DejaVuSans.ttf")),
+            start: GameApp.Start);
         host.RunUntil(() => host.Engine.Scenes.ActiveScene.Name == GameApp.MainScene);
     }
 }

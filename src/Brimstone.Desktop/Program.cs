@@ -25,7 +25,8 @@ public static class Program
         var options = parsed.Options!;
 
         RaylibHost host;
-        try { host = new RaylibHost(options.DataDir, options.ContentDir, DefaultFont(options.ContentDir), options.Width, options.Height); }
+        // The game starts before the window opens: it reads its package in the background meanwhile.
+        try { host = new RaylibHost(options.DataDir, options.ContentDir, DefaultFont(options.ContentDir), options.Width, options.Height, GameApp.Start); }
         // No window, or a data folder that cannot be made: said in one line, not a crash.
         catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
         {
@@ -37,7 +38,6 @@ public static class Program
         using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => QuitGracefully(ctx, host)))
         using (PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => QuitGracefully(ctx, host)))
         {
-            GameApp.Start(host.Engine);
             return ExitCode(host.Run(options.Frames ?? 0, options.ScreenshotPath), Console.Error);
         }
     }

@@ -7,10 +7,11 @@ namespace Brimstone.Engine.Raylib;
 
 /// <summary>
 /// Owns the desktop window and the sound output, and runs the engine's frames in the window: input in,
-/// a frame, the picture out. It opens the window first (nothing can be drawn before), then creates the
-/// engine with its renderer and audio device. The constructing thread is the frame thread: the engine's
-/// synchronization context is installed on it until the host is disposed. Never used in tests: without a
-/// display the window cannot open.
+/// a frame, the picture out. It creates the engine with its renderer and audio device, lets the caller start
+/// the game on it, and then opens the window: nothing is drawn before the first frame, and what the game
+/// starts in the background goes on while the window opens. The constructing thread is the frame thread: the
+/// engine's synchronization context is installed on it until the host is disposed. Never used in tests:
+/// without a display the window cannot open.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -25,26 +26,22 @@ public sealed class RaylibHost : IDisposable
     private bool _pointerDown;
     private bool _disposed;
 
-    /// <summary>Opens the resizable window and creates the engine for it.</summary>
+    /// <summary>Creates the engine, runs <paramref name="start"/> on it, and opens the resizable window.</summary>
     /// <param name="persistentDataPath">The writable folder of the player's data.</param>
     /// <param name="packagePath">The read-only package folder.</param>
     /// <param name="defaultFont">The font of text drawn without one.</param>
     /// <param name="width">The window's width in pixels at start.</param>
     /// <param name="height">The window's height in pixels at start.</param>
+    /// <param name="start">Starts the game on the engine, before the window opens; it must draw nothing.</param>
     /// <exception cref="InvalidOperationException">No window could be opened.</exception>
     public RaylibHost(string persistentDataPath, string packagePath, EngineFont? defaultFont = null,
-        int width = DefaultWidth, int height = DefaultHeight)
+        int width = DefaultWidth, int height = DefaultHeight, Action<GameEngine>? start = null)
     {
         // raylib's X11 window crashes the process when there is no display, so that is checked first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("there is no display to open the window on (DISPLAY is not set; xvfb-run gives a virtual one)");
         // raylib logs every resource at Info; only problems are worth a line.
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(width, height, Title);
-        if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
-        // Escape is the game's back key, not a way out.
-        SetExitKey(KeyboardKey.Null);
         Renderer = new RaylibRenderer(defaultFont);
         Audio = new RaylibAudioDevice();
         Engine = new GameEngine(new EngineOptions
@@ -52,14 +49,30 @@ public sealed class RaylibHost : IDisposable
             Renderer = Renderer,
             Audio = Audio,
             Clipboard = new RaylibClipboard(),
-            ScreenWidth = GetScreenWidth(),
-            ScreenHeight = GetScreenHeight(),
+            // The window's own size is taken at every frame.
+            ScreenWidth = width,
+            ScreenHeight = height,
             PersistentDataPath = persistentDataPath,
             PackagePath = packagePath,
         });
         // Awaits in game code continue on the frame thread, between frames.
         _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Engine.SynchronizationContext);
+        try
+        {
+            start?.Invoke(Engine);
+            SetConfigFlags(ConfigFlags.ResizableWindow);
+            InitWindow(width, height, Title);
+            if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        }
+        catch
+        {
+            SynchronizationContext.SetSynchronizationContext(_previousContext);
+            Audio.Dispose();
+            throw;
+        }
+        // Escape is the game's back key, not a way out.
+        SetExitKey(KeyboardKey.Null);
     }
 
     public GameEngine Engine { get; }

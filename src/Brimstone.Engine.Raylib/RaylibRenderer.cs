@@ -6,14 +6,16 @@ using EngineFont = Brimstone.Engine.Font;
 using EngineTexture = Brimstone.Engine.Texture;
 using RlColor = Raylib_cs.Color;
 using RlFont = Raylib_cs.Font;
+using RlImage = Raylib_cs.Image;
 
 namespace Brimstone.Engine.Raylib;
 
 /// <summary>
 /// Replays a frame's <see cref="DrawList"/> into the open window. Textures and fonts are uploaded on first
 /// draw and cached in their <c>BackendHandle</c>; a texture drawn in grey gets a grey copy, made once on its
-/// first grey draw. <see cref="Release"/> frees one that nothing uses any more, <see cref="Dispose"/> all of
-/// them before the window closes. The renderer keeps the handles, not the textures and fonts, so that it
+/// first grey draw. A font handed to <see cref="Prepare"/> has its glyphs rasterised on a worker thread, so
+/// that its first draw only uploads the atlas. <see cref="Release"/> frees one that nothing uses any more,
+/// <see cref="Dispose"/> all of them before the window closes. The renderer keeps the handles, not the textures and fonts, so that it
 /// does not count as their user.
 /// The host brackets each frame with BeginDrawing/EndDrawing; this class only draws.
 /// </summary>
@@ -30,6 +32,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly EngineFont? _defaultFont;
     private readonly List<TextureHandle> _loadedTextures = new();
     private readonly List<object> _loadedFonts = new();
+    private readonly Dictionary<EngineFont, Task<RasterisedFont>> _rasterising = new();
     private readonly Stack<RectF> _clips = new();
 
     /// <param name="defaultFont">Used for text commands without a font; raylib's built-in font only if this is missing too.</param>
@@ -220,10 +223,21 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return (GetFontDefault(), null);
     }
 
+    /// <summary>Starts rasterising the font's glyphs on a worker thread; the GPU upload waits for its first draw, on the frame thread.</summary>
+    public void Prepare(EngineFont font)
+    {
+        var path = font.Path;
+        lock (_rasterising)
+            if (font.BackendHandle is null && !_rasterising.ContainsKey(font))
+                _rasterising[font] = Task.Run(() => RasterisedFont.Load(path));
+    }
+
     private RlFont LoadFont(EngineFont f)
     {
         if (f.BackendHandle is RlFont cached) return cached;
-        var font = File.Exists(f.Path) ? LoadFontEx(f.Path, FontBaseSize, _codepoints, _codepoints.Length) : default;
+        Task<RasterisedFont>? rasterising;
+        lock (_rasterising) _rasterising.Remove(f, out rasterising);
+        var font = (rasterising?.Result ?? RasterisedFont.Load(f.Path)).Upload();
         if (font.Texture.Id == 0) EngineLog.Warning($"[Raylib] font '{f.Name}' could not be loaded; its text falls back to the default font");
         else SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         f.BackendHandle = font;
@@ -256,6 +270,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Unloads every texture and font this renderer uploaded. Call before the window closes.</summary>
     public void Dispose()
     {
+        lock (_rasterising)
+        {
+            foreach (var rasterising in _rasterising.Values) rasterising.Result.Unload();
+            _rasterising.Clear();
+        }
         foreach (var texture in _loadedTextures) texture.Unload();
         foreach (var handle in _loadedFonts)
             if (handle is RlFont { Texture.Id: not 0 } font) UnloadFont(font);
@@ -265,4 +284,70 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private static RlColor ToRaylib(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
     private static Rectangle ToRaylib(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    /// <summary>
+    /// A font as raylib's LoadFontEx makes it, without its texture: glyphs rasterised at
+    /// <see cref="FontBaseSize"/> and packed into an atlas image, ready for the upload. Made on any thread.
+    /// </summary>
+    private sealed unsafe class RasterisedFont
+    {
+        // raylib's padding around each glyph of a TTF atlas (FONT_TTF_DEFAULT_CHARS_PADDING).
+        private const int GlyphPadding = 4;
+
+        private RlFont _font;
+        private RlImage _atlas;
+        private bool _unreadable;
+
+        public static RasterisedFont Load(string path)
+        {
+            var result = new RasterisedFont();
+            byte[] data;
+            try { data = File.ReadAllBytes(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                result._unreadable = true;
+                return result;
+            }
+            fixed (byte* bytes = data)
+            fixed (int* codepoints = _codepoints)
+            {
+                var count = _codepoints.Length;
+                var glyphs = LoadFontData(bytes, data.Length, FontBaseSize, codepoints, count, FontType.Default);
+                // raylib gives its own font for a file whose glyphs it cannot read.
+                if (glyphs == null) return result;
+                Rectangle* recs = null;
+                var atlas = GenImageFontAtlas(glyphs, &recs, count, FontBaseSize, GlyphPadding, 0);
+                // As LoadFontEx: each glyph's image becomes its part of the atlas.
+                for (var i = 0; i < count; i++)
+                {
+                    UnloadImage(glyphs[i].Image);
+                    glyphs[i].Image = ImageFromImage(atlas, recs[i]);
+                }
+                result._font = new RlFont { BaseSize = FontBaseSize, GlyphCount = count, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs };
+                result._atlas = atlas;
+            }
+            return result;
+        }
+
+        /// <summary>The loaded font, its atlas uploaded; the frame thread only. A failed one as LoadFontEx gives it.</summary>
+        public RlFont Upload()
+        {
+            if (_unreadable) return default;
+            if (_font.Glyphs == null) return GetFontDefault();
+            var font = _font;
+            font.Texture = LoadTextureFromImage(_atlas);
+            UnloadImage(_atlas);
+            _font = default;
+            return font;
+        }
+
+        /// <summary>Frees a rasterised font that was never uploaded.</summary>
+        public void Unload()
+        {
+            if (_font.Glyphs == null) return;
+            UnloadImage(_atlas);
+            UnloadFont(_font);
+            _font = default;
+        }
+    }
 }

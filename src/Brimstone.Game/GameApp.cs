@@ -1,5 +1,6 @@
 using Brimstone.Engine;
 using Brimstone.Game.Core;
+using Brimstone.Game.Core.Loading;
 using Brimstone.Game.Scenes;
 
 namespace Brimstone.Game;
@@ -28,6 +29,7 @@ public static class GameApp
     /// <summary>Resets all process-wide game state and binds the game to an engine, without loading a scene.</summary>
     public static void Attach(GameEngine engine)
     {
+        Prefetches.WaitForAll();
         lock (_resets)
             foreach (var reset in _resets) reset();
         _engine = engine;
@@ -36,6 +38,7 @@ public static class GameApp
     public static void Start(GameEngine engine)
     {
         Attach(engine);
+        DownloadController.ReadConfigsAhead();
         engine.Scenes.Register(LoadingScene, DownloadSceneBuilder.Build);
         engine.Scenes.Register(MainScene, MainSceneBuilder.Build);
         engine.Scenes.LoadSceneAsync(LoadingScene);

@@ -55,8 +55,27 @@ public static class EngineLog
         return sb.ToString();
     }
 
+    [ThreadStatic] private static HeldLog? _held;
+
+    /// <summary>
+    /// Runs <paramref name="work"/> with what this thread logs kept in <paramref name="held"/> instead of
+    /// written: work done off the frame thread is logged where the frame thread takes its result.
+    /// </summary>
+    public static T RunHeld<T>(Func<T> work, HeldLog held)
+    {
+        var previous = _held;
+        _held = held;
+        try { return work(); }
+        finally { _held = previous; }
+    }
+
     public static void Write(string message, string stackTrace, LogLevel level)
     {
+        if (_held is { } held)
+        {
+            held.Add(message, stackTrace, level);
+            return;
+        }
         if (WriteToConsole)
         {
             var w = level == LogLevel.Info ? System.Console.Out : System.Console.Error;
@@ -64,5 +83,20 @@ public static class EngineLog
             if (stackTrace.Length > 0) w.WriteLine(stackTrace);
         }
         MessageLogged?.Invoke(message, stackTrace, level);
+    }
+}
+
+/// <summary>Messages kept by <see cref="EngineLog.RunHeld"/>, to be written later on the thread that takes them.</summary>
+public sealed class HeldLog
+{
+    private readonly List<(string Message, string StackTrace, LogLevel Level)> _lines = new();
+
+    internal void Add(string message, string stackTrace, LogLevel level) => _lines.Add((message, stackTrace, level));
+
+    /// <summary>Writes the kept messages in their order, as if logged now, and forgets them.</summary>
+    public void Replay()
+    {
+        foreach (var (message, stackTrace, level) in _lines) EngineLog.Write(message, stackTrace, level);
+        _lines.Clear();
     }
 }

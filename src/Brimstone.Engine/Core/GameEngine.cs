@@ -37,7 +37,7 @@ public sealed class GameEngine
         Directory.CreateDirectory(PersistentDataPath);
         Settings = new StoredSettings(PersistentDataPath, onError: e => ReportException(e, nameof(Settings)));
         Audio = options.Audio;
-        Resources = new ResourceLoader(PackagePath, Audio);
+        Resources = new ResourceLoader(PackagePath, Audio, Renderer);
         Localization = new LocalizationPackage(PackagePath);
         Web = new WebRequests(options.HttpHandler ?? new SocketsHttpHandler(), Dispatcher.Post,
             disposeHandler: options.HttpHandler is null);

@@ -101,4 +101,10 @@ public interface IRenderer
     /// texture or font any more (<see cref="GameEngine.ReleaseUnusedResources"/>).
     /// </summary>
     void Release(object backendHandle);
+
+    /// <summary>
+    /// A font has just been loaded and will likely be drawn: the renderer may start preparing it, off the
+    /// frame thread, so that its first draw finds it ready. Called from any thread.
+    /// </summary>
+    void Prepare(Font font) { }
 }

@@ -11,7 +11,7 @@ namespace Brimstone.Engine;
 /// name and type give the same object. A name without an extension takes the type's own:
 /// <list type="bullet">
 /// <item><see cref="Texture"/>, <see cref="Sprite"/>: .png (only the size is read; the backend uploads the file)</item>
-/// <item><see cref="Font"/>: .ttf, .otf</item>
+/// <item><see cref="Font"/>: .ttf, .otf (handed to the renderer to prepare as soon as it is read)</item>
 /// <item><see cref="string"/> (text): .txt, .json, .csv</item>
 /// <item><see cref="JsonNode"/>: .json</item>
 /// <item><see cref="T:byte[]"/>: .bytes, .bin</item>
@@ -33,15 +33,17 @@ public sealed class ResourceLoader
 
     private readonly string _root;
     private readonly IAudioDevice _audio;
+    private readonly IRenderer? _renderer;
     private readonly object _gate = new();
     // By name as asked, then by resolved file, so "a" and "a.png" share one object.
     private readonly Dictionary<(Type, string), object> _byName = new();
     private readonly Dictionary<(Type, string), object> _byPath = new();
 
-    public ResourceLoader(string packagePath, IAudioDevice audio)
+    public ResourceLoader(string packagePath, IAudioDevice audio, IRenderer? renderer = null)
     {
         _root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(packagePath));
         _audio = audio;
+        _renderer = renderer;
     }
 
     public string PackagePath => _root;
@@ -165,7 +167,12 @@ public sealed class ResourceLoader
     {
         if (type == typeof(Sprite)) return Sprite.FromTexture(TextureFor(path), border: BorderFor(path));
         if (type == typeof(Texture)) return Texture.FromPngFile(path);
-        if (type == typeof(Font)) return Font.FromFile(path);
+        if (type == typeof(Font))
+        {
+            var font = Font.FromFile(path);
+            _renderer?.Prepare(font);
+            return font;
+        }
         if (type == typeof(string)) return File.ReadAllText(path);
         if (type == typeof(byte[])) return File.ReadAllBytes(path);
         if (type == typeof(AudioClip) || type == typeof(MusicKey))

@@ -145,14 +145,26 @@ public class ResourceLoaderTests : IDisposable
     }
 
     [Fact]
-    public void Fonts_load_from_the_shipped_package()
+    public void Fonts_load_from_the_shipped_package_and_go_to_the_renderer_to_prepare_once_each()
     {
-        var loader = new ResourceLoader(Path.Combine(AppContext.BaseDirectory, "content"), _audio);
+        var renderer = new PreparingRenderer();
+        var loader = new ResourceLoader(Path.Combine(AppContext.BaseDirectory, "content"), _audio, renderer);
         var font = loader.Load<Font>("fonts/DejaVuSans");
         Assert.Equal("DejaVuSans", font.Name);
         Assert.NotEmpty(font.Data);
         Assert.Same(font, loader.Load<Font>("fonts/DejaVuSans.ttf"));
-        Assert.NotSame(font, loader.Load<Font>("fonts/DejaVuSans-Bold"));
+        var bold = loader.Load<Font>("fonts/DejaVuSans-Bold");
+        Assert.NotSame(font, bold);
+        loader.Load<Texture>("sprites/locations/Location0");
+        Assert.Equal(new[] { font, bold }, renderer.Prepared);
+    }
+
+    private sealed class PreparingRenderer : IRenderer
+    {
+        public readonly List<Font> Prepared = new();
+        public void Render(DrawList frame) { }
+        public void Release(object backendHandle) { }
+        public void Prepare(Font font) => Prepared.Add(font);
     }
 
     [Fact]

@@ -101,4 +101,52 @@ public class ClockAndSingletonTests
         Assert.Equal(TimeSpan.FromMilliseconds(2), Helper.Milliseconds(1.5));
         Assert.Equal(TimeSpan.FromMilliseconds(-2), Helper.Milliseconds(-1.5));
     }
+
+    [Fact]
+    public void A_prefetched_instance_is_made_once_on_another_thread_and_its_log_lines_come_at_its_first_use()
+    {
+        using var t = new GameTestHost();
+        var made = 0;
+        var madeOn = -1;
+        var wide = new ProcessWide<object>(() =>
+        {
+            madeOn = Environment.CurrentManagedThreadId;
+            Interlocked.Increment(ref made);
+            EngineLog.Warning("prefetched asset read");
+            return new object();
+        });
+        var logged = new List<string>();
+        void OnLog(string message, string _, LogLevel __) => logged.Add(message);
+        EngineLog.MessageLogged += OnLog;
+        try
+        {
+            wide.Prefetch();
+            Prefetches.WaitForAll();
+            Assert.Equal(1, made);
+            Assert.DoesNotContain("prefetched asset read", logged);
+
+            var value = wide.Value;
+            Assert.Equal(["prefetched asset read"], logged);
+            Assert.Same(value, wide.Value);
+            wide.Prefetch();
+            Prefetches.WaitForAll();
+            Assert.Equal(1, made);
+            Assert.NotEqual(Environment.CurrentManagedThreadId, madeOn);
+        }
+        finally { EngineLog.MessageLogged -= OnLog; }
+    }
+
+    [Fact]
+    public void A_prefetch_that_failed_throws_its_own_exception_at_the_first_use_and_the_next_use_tries_again()
+    {
+        using var t = new GameTestHost();
+        var attempts = 0;
+        var wide = new ProcessWide<string>(() => ++attempts == 1 ? throw new InvalidDataException("the asset is damaged") : "read");
+        wide.Prefetch();
+
+        var e = Assert.Throws<InvalidDataException>(() => wide.Value);
+        Assert.Equal("the asset is damaged", e.Message);
+        Assert.Equal("read", wide.Value);
+        Assert.Equal(2, attempts);
+    }
 }

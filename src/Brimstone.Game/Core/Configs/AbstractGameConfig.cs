@@ -10,4 +10,7 @@ public abstract class AbstractGameConfig<T> where T : AbstractGameConfig<T>
     private static readonly ProcessWide<T> _instance = new(() => ConfigAssets.Load<T>(typeof(T).Name));
 
     public static T Instance => _instance.Value;
+
+    /// <summary>Starts reading the asset on a worker thread (<see cref="ProcessWide{T}.Prefetch"/>).</summary>
+    public static void Prefetch() => _instance.Prefetch();
 }

@@ -26,6 +26,9 @@ namespace Brimstone.Game.Core.Configs
         private static readonly ProcessWide<BodySpriteConfig> _instance = new(() => ConfigAssets.Load<BodySpriteConfig>(nameof(BodySpriteConfig)));
         public static BodySpriteConfig Instance => _instance.Value;
 
+        /// <summary>Starts reading the asset on a worker thread (<see cref="ProcessWide{T}.Prefetch"/>).</summary>
+        public static void Prefetch() => _instance.Prefetch();
+
         [JsonInclude] private List<Internal.BodyPack> _bodyPacks = new();
         [JsonInclude] private List<FacePack> _faces = new();
 

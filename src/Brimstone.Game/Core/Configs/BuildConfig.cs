@@ -36,6 +36,9 @@ public sealed class BuildConfig
 
     public static BuildConfig Instance => _instance.Value;
 
+    /// <summary>Starts reading the asset on a worker thread (<see cref="ProcessWide{T}.Prefetch"/>).</summary>
+    public static void Prefetch() => _instance.Prefetch();
+
     public sealed class ConfigAndroid
     {
         public string version = "0.1.0";

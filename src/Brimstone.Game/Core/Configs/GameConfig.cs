@@ -15,6 +15,9 @@ public sealed class GameConfig
     private static readonly ProcessWide<GameConfig> _instance = new(() => ConfigAssets.Load<GameConfig>(nameof(GameConfig)));
     public static GameConfig Instance => _instance.Value;
 
+    /// <summary>Starts reading the asset on a worker thread (<see cref="ProcessWide{T}.Prefetch"/>), in the queue or beside it.</summary>
+    public static void Prefetch(bool beside) => _instance.Prefetch(beside);
+
     /// <summary>The build is the pro edition, a separate app.</summary>
     public bool isProVersion;
     /// <summary>The build is the free pro edition.</summary>

@@ -8,6 +8,9 @@ public sealed class GameLogConfig
 
     public static GameLogConfig Instance => _instance.Value;
 
+    /// <summary>Starts reading the asset on a worker thread (<see cref="ProcessWide{T}.Prefetch"/>).</summary>
+    public static void Prefetch() => _instance.Prefetch();
+
     /// <summary>How many session files each log folder keeps.</summary>
     public int logsCount = 10;
     /// <summary>Base name of the session files.</summary>

@@ -12,6 +12,9 @@ public sealed class SoundsConfig
     private static readonly ProcessWide<SoundsConfig> _instance = new(() => ConfigAssets.Load<SoundsConfig>(nameof(SoundsConfig)));
     public static SoundsConfig Instance => _instance.Value;
 
+    /// <summary>Starts reading the asset on a worker thread (<see cref="ProcessWide{T}.Prefetch"/>).</summary>
+    public static void Prefetch() => _instance.Prefetch();
+
     public sealed class ClickSounds
     {
         public string UIClick = "";

@@ -23,6 +23,9 @@ public sealed class SpriteConfig
     /// <exception cref="InvalidDataException">Two sprites of one array share a name.</exception>
     public static SpriteConfig Instance => _instance.Value;
 
+    /// <summary>Starts reading the asset on a worker thread (<see cref="ProcessWide{T}.Prefetch"/>).</summary>
+    public static void Prefetch() => _instance.Prefetch();
+
     public sealed class PriceIcons
     {
         public Sprite? gold, seeds, gems, eventGold, eventSeeds, videoAd;

@@ -12,6 +12,9 @@ public sealed class WindowPrefabs
     private static readonly ProcessWide<WindowPrefabs> _instance = new(() => ConfigAssets.Load<WindowPrefabs>(nameof(WindowPrefabs)));
     public static WindowPrefabs Instance => _instance.Value;
 
+    /// <summary>Starts reading the asset on a worker thread (<see cref="ProcessWide{T}.Prefetch"/>).</summary>
+    public static void Prefetch() => _instance.Prefetch();
+
     public sealed class DecorDataHolder
     {
         public DecorType DecorType;

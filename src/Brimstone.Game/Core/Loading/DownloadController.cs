@@ -237,7 +237,8 @@ public sealed class DownloadController : Component
                 LoadingStage.LoadConfigs => LoadConfigs(),
                 _ => LoadGame(),
             };
-            yield return StartTask(FailOnException(routine));
+            // A sub-routine runs at once and hands back in the same frame: no frame is lost between stages.
+            yield return FailOnException(routine);
         }
         if (_isLoadingFailed) ReportLoadingFailed();
     }
@@ -393,6 +394,31 @@ public sealed class DownloadController : Component
             _progressBarFill.FillAmount = Math.Clamp(load.Progress * LoadSceneProgressScale + 0.4f, 0f, 1f);
             yield return null;
         }
+    }
+
+    /// <summary>
+    /// Queues the configuration assets of the start-up for the prefetch thread, in the order the start-up
+    /// first uses them, so that they are parsed while the loading screen builds and shows. Each first use
+    /// takes its asset over as if it had read it then: its log lines are written there, and a damaged one
+    /// fails there with the same message.
+    /// </summary>
+    internal static void ReadConfigsAhead()
+    {
+        // The largest, needed by the remote behaviours in the first frames: read beside the others.
+        GameConfig.Prefetch(beside: true);
+        BuildConfig.Prefetch();
+        GameLogConfig.Prefetch();
+        EventsConfig.Prefetch();
+        SoundsConfig.Prefetch();
+        SpriteConfig.Prefetch();
+        BodySpriteConfig.Prefetch();
+        WindowPrefabs.Prefetch();
+        LocationsConfig.Prefetch();
+        GuardsConfig.Prefetch();
+        FortuneWheelConfig.Prefetch();
+        Features.DailyBonuses.DailyBonusesConfig.Prefetch();
+        Features.Skins.SkinsConfig.Prefetch();
+        OffersConfig.Prefetch();
     }
 
     /// <summary>

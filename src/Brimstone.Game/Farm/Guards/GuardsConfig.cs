@@ -152,6 +152,9 @@ public sealed class GuardsConfig
     /// <summary>The asset, with its lookup by id built.</summary>
     public static GuardsConfig Instance => _instance.Value;
 
+    /// <summary>Starts reading the asset on a worker thread (<see cref="ProcessWide{T}.Prefetch"/>).</summary>
+    public static void Prefetch() => _instance.Prefetch();
+
     public GuardsConfigInternal.MiscSettings misc = new();
     [JsonInclude] private List<GuardsConfigInternal.GuardData> _list = new();
     public GuardsConfigInternal.MegaBoostConfig megaBoost = new();
