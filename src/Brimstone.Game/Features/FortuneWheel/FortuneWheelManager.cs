@@ -108,7 +108,8 @@ public sealed class FortuneWheelManager : ISerializableObject
         {
             case WheelItemType.Gold:
                 Log("GiveReward Gold");
-                wallet.Add(ResourceType.Gold, _goldReward, false);
+                // The bat's gold prize was never shown by the wheel: worked out now, it never pays nothing.
+                wallet.Add(ResourceType.Gold, _goldReward == InfInt.Zero ? GetGoldReward() : _goldReward, false);
                 break;
             case WheelItemType.Gems:
                 Log("GiveReward Gems");
