@@ -326,7 +326,7 @@ public sealed class TheBattTests : MainSceneFixture
         Assert.True(T.Host.Renderer.HasText("Watch"));
 
         ProfileManager.Instance.ChangeGameLanguage("Russian");
-        Assert.Equal("Прилетела летучая мышь!", window.TitleText.Text);
+        Assert.Equal("Летучая мышь!", window.TitleText.Text);
         Assert.NotEqual(text, window.RewardText.Text);
     }
 }
