@@ -131,6 +131,7 @@ public static class Prefabs
         Register("Windows/" + nameof(Features.Offers.SpecialOffersRestoreWindow), Features.Offers.SpecialOffersRestoreWindow.BuildTemplate);
         Register("Windows/" + nameof(Features.RateUs.RateUsWindow), Features.RateUs.RateUsWindow.BuildTemplate);
         Register("Windows/" + nameof(Features.RateUs.RateUsThankWindow), Features.RateUs.RateUsThankWindow.BuildTemplate);
+        Register("Windows/" + nameof(Farm.TheBattWindow), Farm.TheBattWindow.BuildTemplate);
         // The goods figures of the farm slots.
         Farm.GoodsFigures.RegisterTemplates();
         // The guard figures of the guard slots.

@@ -91,6 +91,7 @@ public sealed partial class GameControllerN : Component, ISaveManager
             _gameMode = value;
             MainUIController.Instance?.OnChangeGameMode(value);
             _locationsManager?.OnChangeGameMode(value);
+            TheBatt.Instance?.OnChangeGameMode(value);
             if (value is GameMode.Upgrade or GameMode.Like) AdsManager.Instance.TryToShowInterstitial();
             TryPlayLikeFX();
             OnGameModeChanged?.Invoke();

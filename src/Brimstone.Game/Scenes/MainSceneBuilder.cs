@@ -84,6 +84,7 @@ public static class MainSceneBuilder
 
         var trail = scene.CreateObject("Trail").AddComponent<TrailController>();
         var likeFx = scene.CreateObject("LikeFX").AddComponent<LikeFX>();
+        TheBatt.Build(scene, camera);
 
         // Created last, so every component it wakes at creation has woken itself before.
         var controller = scene.CreateObject("GameControllerN").AddComponent<GameControllerN>();

@@ -8,6 +8,7 @@ using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Core.Ui;
 using Brimstone.Game.Farm;
 using Brimstone.Game.Farm.Map;
+using Brimstone.Game.Features;
 using Brimstone.Game.Features.Offers;
 using Brimstone.Game.Features.RateUs;
 using Brimstone.Game.Features.Skins;
@@ -190,6 +191,8 @@ public sealed class TextFitSweepTests : GuardFixture
         yield return ("SpecialOffersRestoreWindow", () => Show<SpecialOffersRestoreWindow>());
         yield return ("RateUsWindow", () => Show<RateUsWindow>(w => w.SetRateCondition(GameRateCondition.ThirdSlotAfterFirstCrop)));
         yield return ("RateUsThankWindow", () => Show<RateUsThankWindow>());
+        foreach (var type in new[] { WheelItemType.Gems, WheelItemType.TimeTravel, WheelItemType.SuperBox, WheelItemType.Gold })
+            yield return ("TheBattWindow, " + type, () => Show<TheBattWindow>(w => w.SetReward(new FortuneWheelItem { itemType = type, parameter = 10 })));
     }
 
     private void PutAway()

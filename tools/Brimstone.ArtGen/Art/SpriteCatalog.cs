@@ -18,6 +18,7 @@ public static class SpriteCatalog
         list.AddRange(GuardArt.Sprites());
         list.AddRange(SkinArt.Sprites());
         list.AddRange(OfferArt.Sprites());
+        list.AddRange(BatArt.Sprites());
 
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var s in list)

@@ -436,6 +436,7 @@ public sealed class DownloadController : Component
         _ = GuardsConfig.Instance;
         _ = EventsConfig.Instance;
         _ = FortuneWheelConfig.Instance;
+        _ = TheBattConfig.Instance;
         _ = Features.DailyBonuses.DailyBonusesConfig.Instance;
         _ = Features.Skins.SkinsConfig.Instance;
         _ = OffersConfig.Instance.GetPlatformProducts();

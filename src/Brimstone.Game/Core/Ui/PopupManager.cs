@@ -4,6 +4,7 @@ using Brimstone.Game.Core.Configs;
 using Brimstone.Game.Core.Data;
 using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Farm;
+using Brimstone.Game.Features;
 using Brimstone.Game.Services;
 
 namespace Brimstone.Game.Core.Ui;
@@ -125,6 +126,20 @@ public sealed class PopupManager : Component
                     ResourceType.Seeds => new PopupEntry(SeedIcon(), ScriptLocalization.Format(LocationTerm("PopupGiftSeeds"), gift.ResourceAmount)),
                     ResourceType.Gold => new PopupEntry(sprites.priceIcons.gold, ScriptLocalization.Format("PopupGiftGold", gift.ResourceAmount)),
                     _ => new PopupEntry(null, ""),
+                };
+            }
+            case PopupType.FortuneWheel:
+            {
+                var prize = (FortuneWheelItem)item;
+                return prize.itemType switch
+                {
+                    WheelItemType.Gold => new PopupEntry(sprites.priceIcons.gold, ScriptLocalization.Get("PopupGiftGold")),
+                    WheelItemType.Gems => new PopupEntry(sprites.iconGems, ScriptLocalization.Get("PopupGiftGems")),
+                    WheelItemType.Jackpot => new PopupEntry(sprites.iconGems, ScriptLocalization.Get("PopupJackpot")),
+                    WheelItemType.TimeTravel => new PopupEntry(sprites.popupThumbsUp,
+                        ScriptLocalization.Format("PopupTimeTravel", prize.parameter / 60)),
+                    WheelItemType.FreeSpin => new PopupEntry(sprites.popupThumbsUp, ScriptLocalization.Format("PopupFreeSpins", prize.parameter)),
+                    _ => new PopupEntry(sprites.popupThumbsUp, ScriptLocalization.Format("PopupBox", prize.parameter)),
                 };
             }
             default:

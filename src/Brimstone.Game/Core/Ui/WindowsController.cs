@@ -116,6 +116,14 @@ public sealed class WindowsController : Singleton<WindowsController>
         return Open(prefab);
     }
 
+    /// <summary>Opens a copy of the template with this name; a window this build lacks is logged and gives null.</summary>
+    public BaseWindow? TryShow(string windowName)
+    {
+        if (_windowPrefabsByName.ContainsKey(windowName)) return Show(windowName);
+        Log("Window not available: " + windowName);
+        return null;
+    }
+
     /// <summary>Closes the first open window of exactly that type (a derived type does not match).</summary>
     public void Hide(Type windowType)
     {

@@ -21,6 +21,8 @@ namespace Brimstone.Game.Features.FortuneWheelConfigInternal
         public int maxAdSpinsCount;
         /// <summary>Jackpot gems at creation and after each payout.</summary>
         public int startJackpotGems;
+        /// <summary>Jackpot growth per prize that is not the jackpot.</summary>
+        public int jackpotGemsStep;
         /// <summary>Whole hours.</summary>
         public int _freeSpinCooldownInt;
         /// <summary>Whole hours.</summary>

@@ -1,6 +1,9 @@
 using System.Text.Json.Nodes;
 using Brimstone.Game.Core;
+using Brimstone.Game.Core.Resources;
 using Brimstone.Game.Core.Saves;
+using Brimstone.Game.Core.Ui;
+using Brimstone.Game.Farm;
 using Brimstone.Game.Features.FortuneWheelConfigInternal;
 
 namespace Brimstone.Game.Features;
@@ -15,6 +18,7 @@ public sealed class FortuneWheelManager : ISerializableObject
     private int _additionalSpins;
     private DateTime? _freeSpinCooldown;
     private DateTime? _adSpinCooldown;
+    private InfInt _goldReward = InfInt.Zero;
 
     public FortuneWheelManager()
     {
@@ -79,6 +83,72 @@ public sealed class FortuneWheelManager : ISerializableObject
         cooldown = null;
         return cap;
     }
+
+    /// <summary>
+    /// The gold prize: the seeds held times a thousand, at least a thousand. Kept, so the gold prize pays what
+    /// the wheel showed when it opened.
+    /// </summary>
+    public InfInt GetGoldReward()
+    {
+        var seeds = UserResources.Instance.GetValue(ResourceType.Seeds);
+        var reward = seeds * 1000;
+        _goldReward = reward > InfInt.OneThousand ? reward : InfInt.OneThousand;
+        return _goldReward;
+    }
+
+    /// <summary>Grants a prize of the wheel or of the bat; every prize but the jackpot first raises the jackpot.</summary>
+    public void GiveReward(FortuneWheelItem item)
+    {
+        var settings = Settings;
+        Log("GiveReward 1");
+        if (item.itemType != WheelItemType.Jackpot) JackpotGems += settings.jackpotGemsStep;
+        Log("GiveReward 2");
+        var wallet = UserResources.Instance;
+        switch (item.itemType)
+        {
+            case WheelItemType.Gold:
+                Log("GiveReward Gold");
+                // The bat's gold prize was never shown by the wheel: worked out now, it never pays nothing.
+                wallet.Add(ResourceType.Gold, _goldReward == InfInt.Zero ? GetGoldReward() : _goldReward, false);
+                break;
+            case WheelItemType.Gems:
+                Log("GiveReward Gems");
+                wallet.Add(ResourceType.Gems, item.parameter, false);
+                break;
+            case WheelItemType.TimeTravel:
+                Log("GiveReward TimeTravel " + item.parameter);
+                GameControllerN.Instance?.ApplyTimeTravel(LocationsManager.Instance?.GetCurrentLocationType() ?? LocationType.Normal, item.parameter);
+                WindowsController.Instance?.TryShow(TimeTravelWindowName);
+                break;
+            case WheelItemType.FreeSpin:
+                Log("GiveReward FreeSpin");
+                _freeSpins += item.parameter;
+                if (_freeSpins >= settings.maxFreeSpinsCount)
+                {
+                    _freeSpins = settings.maxFreeSpinsCount;
+                    _freeSpinCooldown = null;
+                }
+                break;
+            case WheelItemType.Box:
+                Log("GiveReward Box");
+                PuzzleManagerN.Instance.AddBox(AddBoxState.FortuneWheel, [item.parameter], false);
+                break;
+            case WheelItemType.Jackpot:
+                Log("GiveReward Jackpot");
+                wallet.Add(ResourceType.Gems, JackpotGems, false);
+                JackpotGems = settings.startJackpotGems;
+                break;
+            case WheelItemType.SuperBox:
+                Log("GiveReward SuperBox");
+                PuzzleManagerN.Instance.AddBox(AddBoxState.FortuneWheelSuper, [item.parameter], false);
+                break;
+        }
+        PopupManager.Instance?.ShowPopup(item);
+    }
+
+    private const string TimeTravelWindowName = "TimeTravelWindow";
+
+    private static void Log(string message) => GameLogger.Log(nameof(FortuneWheelManager), message);
 
     public JsonObject Serialize()
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brimstone.Game.Core.Profile;
 using Brimstone.Game.Farm;
+using Brimstone.Game.Features;
 using Brimstone.Game.Features.RateUs;
 using Brimstone.Game.Services;
 
@@ -39,6 +40,9 @@ public sealed class AnalyticsCalls : AbstractAnalyticsProvider
     public override void SendEventSlotUpgrade(int locationId, int slotId, int level, int hours) =>
         Lines.Add(string.Join(' ', "SendEventSlotUpgrade", locationId, slotId, level, hours));
 
+    public override void SendEventBattStart() => Lines.Add("SendEventBattStart");
+    public override void SendEventBattTap() => Lines.Add("SendEventBattTap");
+    public override void SendEventBattAd(WheelItemType rewardType) => Lines.Add("SendEventBattAd " + rewardType);
     public override void SendCustomEvent(string eventName, IReadOnlyList<KeyValuePair<string, object>>? eventParameters) =>
         Lines.Add("SendCustomEvent " + eventName + string.Concat((eventParameters ?? []).Select(p =>
             " " + p.Key + "=" + Convert.ToString(p.Value, CultureInfo.InvariantCulture))));
