@@ -262,6 +262,18 @@ public sealed class TheBattTests : MainSceneFixture
     }
 
     [Fact]
+    public void Under_a_decor_without_its_own_look_the_bat_wears_the_plain_one_and_can_still_be_tapped()
+    {
+        StartAtPuzzles();
+        GameConfig.Instance.decorType = DecorType.Halloween;
+        TapTheBat(0);
+
+        var window = Windows.GetCurrentWindow<TheBattWindow>();
+        Assert.NotNull(window);
+        Assert.Equal("A bat flew in!", window.TitleText.Text);
+    }
+
+    [Fact]
     public void A_video_not_watched_to_the_end_grants_nothing_and_the_next_bat_still_comes()
     {
         StartAtPuzzles();

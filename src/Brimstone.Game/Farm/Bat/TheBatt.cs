@@ -217,7 +217,7 @@ public sealed class TheBatt : Component, ISaveManager, IPointerClickHandler
         _isBatActive = isActive;
         _theBatt.GameObject.SetActive(isActive);
         if (!isActive) return;
-        var decor = GameConfig.Instance.decorType;
+        var decor = BatVariant.LookFor(batVariants, GameConfig.Instance.decorType);
         foreach (var variant in batVariants) variant.SetActiveByDecoreType(decor);
         _batMoveDirection = BatMoveDirection.Down;
         SetFacing(false);

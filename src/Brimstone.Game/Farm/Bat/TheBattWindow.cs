@@ -44,7 +44,7 @@ public sealed class TheBattWindow : BaseWindow
     {
         _acceptButton.OnClick.AddListener(OnAcceptButtonPressed);
         _closeButton.OnClick.AddListener(OnCloseButtonPressed);
-        var decor = GameConfig.Instance.decorType;
+        var decor = BatVariant.LookFor(batVariants, GameConfig.Instance.decorType);
         foreach (var variant in batVariants)
         {
             variant.SetActiveByDecoreType(decor);
