@@ -132,6 +132,10 @@ public static class Prefabs
         Register("Windows/" + nameof(Features.RateUs.RateUsWindow), Features.RateUs.RateUsWindow.BuildTemplate);
         Register("Windows/" + nameof(Features.RateUs.RateUsThankWindow), Features.RateUs.RateUsThankWindow.BuildTemplate);
         Register("Windows/" + nameof(Farm.TheBattWindow), Farm.TheBattWindow.BuildTemplate);
+        Register("Windows/" + nameof(Features.MultiplyOnStartWindow), Features.MultiplyOnStartWindow.BuildTemplate);
+        Register("Windows/" + nameof(TimeTravelForVideoWindow), TimeTravelForVideoWindow.BuildTemplate);
+        Register("Windows/" + nameof(TimeTravelWindow), TimeTravelWindow.BuildTemplate);
+        Register("Windows/" + nameof(SeedsInfoWindow), SeedsInfoWindow.BuildTemplate);
         // The goods figures of the farm slots.
         Farm.GoodsFigures.RegisterTemplates();
         // The guard figures of the guard slots.

@@ -1,3 +1,4 @@
+using Brimstone.Engine;
 using Brimstone.Game.Core.Configs;
 using Brimstone.Game.Core;
 using Brimstone.Game.Core.Resources;
@@ -122,6 +123,8 @@ public sealed class EventsConfig : AbstractGameConfig<EventsConfig>
         public string locTermPrefix = "";
         /// <summary>The heads-up display's look at the event location; none keeps the standard look.</summary>
         public HudSettings? hudSettings;
+        /// <summary>The picture of the seeds window at the event location; none shows the normal seeds.</summary>
+        public Sprite? seedInfoIcon;
 
         public EventSetup() { }
 

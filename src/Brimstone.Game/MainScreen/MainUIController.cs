@@ -110,6 +110,7 @@ public sealed partial class MainUIController : Component
         wallet.AddListener(ResourceType.EventGold, _onGoldChanged);
         ProfileManager.OnSpecialOffer += _onSpecialOffer;
         OffersManager.Instance.CurrentOfferChangedEvent += _onOfferChanged;
+        CheckTimeTravelButtonEnabled();
     }
 
     protected override void OnDisable()
@@ -251,6 +252,7 @@ public sealed partial class MainUIController : Component
     private void HideGroup()
     {
         _changeLocationButton.Hide();
+        timeTravelHudButton.Hide();
         ShowPuzzlesNotify(false);
     }
 
@@ -259,6 +261,7 @@ public sealed partial class MainUIController : Component
         OnProgressStep(ProfileManager.Instance.Progress);
         _closeUpgradeLikeModeButton.Hide();
         OnSpecialOffer();
+        RefreshTimeTravelButton();
     }
 
     /// <summary>Closes the exclusive offers that have run out, then shows the special-offer button while an offer is on sale and the store can sell it.</summary>
@@ -458,6 +461,7 @@ public sealed partial class MainUIController : Component
         MarketHudButtons.PlaceGemsPlusButton(ui._gemsPlusButton, SortingOrder);
         ui._closeUpgradeLikeModeButton = RoundButton(ui._mainUI, "CloseModeButton", hud.closeModeButton, null, ModeButtonSize * 0.82f, ui.OnCloseLikeUpgradeModeClick);
         ui._specialOfferButton = SpecialOfferButton.Build(ui._mainUI, SpecialOfferButtonSize, new Vector2(-SpecialOfferButtonSize / 2 - 24, -TopShadeHeight - SpecialOfferButtonSize / 2));
+        BuildTimeTravelButton(ui);
         ui._collectCropButton = CollectCropButton.Build(canvas);
         (ui.collectCropTip, ui._cropTipLabel) = BuildCropTip(canvas);
         BuildBanjoTip(ui, canvas);
@@ -496,7 +500,7 @@ public sealed partial class MainUIController : Component
 
     // A round face that alone takes the pointer, an icon on it that does not, faded as a whole; hidden
     // until the display shows it.
-    private static HUDButton RoundButton(GameObject parent, string name, Sprite? face, Sprite? icon, float size, Action onClick)
+    private static HUDButton RoundButton(GameObject parent, string name, Sprite? face, Sprite? icon, float size, Action? onClick)
     {
         var go = parent.CreateUiChild(name);
         WindowStyle.Place(go.GetComponent<RectTransform>()!, Vector2.Zero, new Vector2(size, size), ModeButtonCentre);
@@ -518,7 +522,7 @@ public sealed partial class MainUIController : Component
         }
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
-        button.OnClick.AddListener(onClick);
+        if (onClick is not null) button.OnClick.AddListener(onClick);
         var hud = go.AddComponent<HUDButtonWithText>();
         hud.UpdateInfo([image, button, null]);
         hud._canvasGroup = go.AddComponent<CanvasGroup>();

@@ -1,3 +1,5 @@
+using Brimstone.Game.Features;
+using Brimstone.Game.Core.Ui;
 using System.Text.Json.Nodes;
 using Brimstone.Game.Core;
 using Brimstone.Game.Core.Saves;
@@ -27,7 +29,7 @@ public sealed class OfflineIncomeTests : MainSceneFixture
         T.Engine.SetPaused(false);
     }
 
-    private const string OfferLine = "[GameControllerN] Window not available: MultiplyOnStartWindow";
+    private static bool Offered => WindowsController.Instance!.GetCurrentWindow<MultiplyOnStartWindow>() is not null;
 
     [Theory]
     [InlineData(true, TutorialStep.Completed, true)]
@@ -39,8 +41,9 @@ public sealed class OfflineIncomeTests : MainSceneFixture
         ProfileManager.Instance.TutorialState = tutorial;
         var version = SaveData.Parse(SavedText()).Version;
         Away(longAbsence ? Long : Short);
-        Assert.Equal(settled, Logged(OfferLine));
-        Assert.Equal(version + 2, SaveData.Parse(SavedText()).Version);
+        Assert.Equal(settled, Offered);
+        // The pause and the resume save; the multiplier window's opening is one more save point.
+        Assert.Equal(version + (settled ? 3 : 2), SaveData.Parse(SavedText()).Version);
     }
 
     [Theory]
@@ -52,7 +55,7 @@ public sealed class OfflineIncomeTests : MainSceneFixture
         T.Engine.Quit();
         T.Clock.Advance(hours * 3600);
         StartGame();
-        Assert.Equal(settled, Logged(OfferLine));
+        Assert.Equal(settled, Offered);
     }
 
     [Fact]

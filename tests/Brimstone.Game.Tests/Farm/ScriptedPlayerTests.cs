@@ -1,3 +1,4 @@
+using Brimstone.Game.Features;
 using Brimstone.Game.Core;
 using Brimstone.Game.Core.Behaviors;
 using Brimstone.Game.Core.Resources;
@@ -135,8 +136,11 @@ public sealed class ScriptedPlayerTests : MainSceneFixture
         Assert.Equal(TutorialStep.Completed, ProfileManager.Instance.TutorialState);
         Assert.Equal(goldAtQuit, Gold);
         Assert.Equal(level, Slot0.GetLevel());
-        // The offline settlement ran; its multiplier window is not part of this build.
-        Assert.True(Logged("[GameControllerN] Window not available: MultiplyOnStartWindow"));
+        // The offline settlement ran and offers its multiplier; this player closes it.
+        var offer = WindowsController.Instance!.GetCurrentWindow<MultiplyOnStartWindow>()!;
+        T.Host.StepSeconds(0.5);
+        T.Host.Tap(offer.CloseButton);
+        T.Host.StepSeconds(1);
         // The plot filled while the player was away and shows it at once.
         Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), Shown(Bubble));
         Assert.Equal(new InfInt(level), WaitAndCollect());

@@ -1,3 +1,4 @@
+using Brimstone.Game.MainScreen;
 using System.Text.Json.Nodes;
 using Brimstone.Game.Core;
 using Brimstone.Game.Core.Profile;
@@ -71,7 +72,7 @@ public sealed class FortuneWheelRewardTests : MainSceneFixture
         if (type == WheelItemType.TimeTravel)
         {
             Assert.True(slot.GetGoldAmount() > InfInt.Zero);
-            Assert.True(Logged("[WindowsController] Window not available: TimeTravelWindow"));
+            Assert.Equal(type, WindowsController.Instance!.GetCurrentWindow<TimeTravelWindow>()!.Item!.itemType);
         }
         if (type is WheelItemType.Box or WheelItemType.SuperBox)
             Assert.Contains(type == WheelItemType.Box ? "adding box from fortune wheel" : "adding super box from fortune wheel", Session);

@@ -1,3 +1,4 @@
+using Brimstone.Game.Features;
 using System.Globalization;
 using Brimstone.Engine;
 using Brimstone.Game.Core;
@@ -574,6 +575,6 @@ public sealed class TutorialScriptedPlayerTests : MainSceneFixture
         T.Clock.Advance(TimeSpan.FromHours(2).TotalSeconds);
         StartGame();
         Assert.Equal(TutorialStep.Completed, Profile.TutorialState);
-        Assert.True(Logged("[GameControllerN] Window not available: MultiplyOnStartWindow"));
+        Assert.NotNull(WindowsController.Instance!.GetCurrentWindow<MultiplyOnStartWindow>());
     }
 }

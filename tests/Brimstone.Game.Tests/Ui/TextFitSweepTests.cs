@@ -193,6 +193,19 @@ public sealed class TextFitSweepTests : GuardFixture
         yield return ("RateUsThankWindow", () => Show<RateUsThankWindow>());
         foreach (var type in new[] { WheelItemType.Gems, WheelItemType.TimeTravel, WheelItemType.SuperBox, WheelItemType.Gold })
             yield return ("TheBattWindow, " + type, () => Show<TheBattWindow>(w => w.SetReward(new FortuneWheelItem { itemType = type, parameter = 10 })));
+        yield return ("MultiplyOnStartWindow, offered", () => Show<MultiplyOnStartWindow>());
+        yield return ("MultiplyOnStartWindow, result", () => Show<MultiplyOnStartWindow>(w =>
+        {
+            w.OnAdFinished();
+            T.Host.StepSeconds(GameConfig.Instance.multiplyOnStart.AnimationTextTime + 1);
+        }));
+        yield return ("TimeTravelForVideoWindow", () => Show<TimeTravelForVideoWindow>(w => w.Setup(60, null)));
+        yield return ("TimeTravelWindow", () => Show<TimeTravelWindow>(w => w.UpdateInfo(new FortuneWheelItem { itemType = WheelItemType.TimeTravel, parameter = 86400 })));
+        yield return ("SeedsInfoWindow", () =>
+        {
+            UserResources.Instance.Add(ResourceType.Seeds, new InfInt("123456789012345"), true);
+            Show<SeedsInfoWindow>();
+        });
     }
 
     private void PutAway()

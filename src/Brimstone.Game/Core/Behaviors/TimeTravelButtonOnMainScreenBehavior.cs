@@ -1,3 +1,9 @@
+using Brimstone.Game.Core.Ui;
+using Brimstone.Game.Farm;
+using Brimstone.Game.Features;
+using Brimstone.Game.MainScreen;
+using Brimstone.Game.Services;
+
 namespace Brimstone.Game.Core.Behaviors;
 
 /// <summary>Whether the heads-up display has a time-travel button, and how many minutes one video skips.</summary>
@@ -26,5 +32,23 @@ public sealed class TimeTravelButtonOnMainScreenBehavior : GameBehavior<TimeTrav
             // A button once given stays for the session.
             default: Enabled = RewindMinutes > 0; break;
         }
+    }
+
+    /// <summary>The display's time-travel button: the offer window, whose accept button starts the video. Nothing while the button is off.</summary>
+    public void ShowTimeTravelForVideoWindow()
+    {
+        if (!Enabled) return;
+        WindowsController.Instance?.Show<TimeTravelForVideoWindow>().Setup(RewindMinutes, ShowVideo);
+    }
+
+    /// <summary>A video that does not end watched skips nothing.</summary>
+    public void ShowVideo() => AdsManager.Instance.ShowVideo(VideoType.TimeTravel, GiveReward, null);
+
+    /// <summary>The video was watched: the location kind the player is on moves forward by the minutes, and the notice says so.</summary>
+    public void GiveReward()
+    {
+        var item = new FortuneWheelItem { itemType = WheelItemType.TimeTravel, parameter = RewindMinutes * Helper.SecondsInMinute };
+        GameControllerN.Instance?.ApplyTimeTravel(LocationsManager.Instance?.GetCurrentLocationType() ?? LocationType.Normal, item.parameter);
+        PopupManager.Instance?.ShowPopup(item);
     }
 }

@@ -5,6 +5,7 @@ using Brimstone.Game.Core.Saves;
 using Brimstone.Game.Core.Ui;
 using Brimstone.Game.Farm;
 using Brimstone.Game.Features.FortuneWheelConfigInternal;
+using Brimstone.Game.MainScreen;
 
 namespace Brimstone.Game.Features;
 
@@ -118,7 +119,7 @@ public sealed class FortuneWheelManager : ISerializableObject
             case WheelItemType.TimeTravel:
                 Log("GiveReward TimeTravel " + item.parameter);
                 GameControllerN.Instance?.ApplyTimeTravel(LocationsManager.Instance?.GetCurrentLocationType() ?? LocationType.Normal, item.parameter);
-                WindowsController.Instance?.TryShow(TimeTravelWindowName);
+                WindowsController.Instance?.Show<TimeTravelWindow>().UpdateInfo(item);
                 break;
             case WheelItemType.FreeSpin:
                 Log("GiveReward FreeSpin");
@@ -145,8 +146,6 @@ public sealed class FortuneWheelManager : ISerializableObject
         }
         PopupManager.Instance?.ShowPopup(item);
     }
-
-    private const string TimeTravelWindowName = "TimeTravelWindow";
 
     private static void Log(string message) => GameLogger.Log(nameof(FortuneWheelManager), message);
 
