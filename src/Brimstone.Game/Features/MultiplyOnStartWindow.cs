@@ -117,19 +117,22 @@ public sealed class MultiplyOnStartWindow : BaseWindow
         _bounceAnimator.Play(BounceState);
         _adIsShown = true;
         var multiplier = GameConfig.Instance.multiplyOnStart.Multiplier;
-        _endGoldAmount = _startGoldAmount * multiplier;
+        // The plots get the guards' factor on top of the multiplier: the count and the result show what they hold.
+        double factor = LocationsManager.Instance?.GetMultiplyAllGoldFactor(multiplier) ?? multiplier;
+        _endGoldAmount = _startGoldAmount;
+        if (factor > 1) _endGoldAmount.Multiply(factor);
         LocationsManager.Instance?.MultiplyAllGold(multiplier);
         // The start gold shows at once; the count adds from the next frame on.
         _goldNumber.GameObject.SetActive(true);
         _goldNumber.Text = _startGoldAmount.ToString();
-        _countTask = StartTask(AnimateGoldMultiply(multiplier));
+        _countTask = StartTask(AnimateGoldMultiply(factor));
     }
 
     /// <summary>
     /// Counts the number from the start gold to the start gold times <paramref name="multiplier"/> over the
     /// configured time: each frame adds its time, so the sum shows on the frame the time is up.
     /// </summary>
-    public IEnumerator AnimateGoldMultiply(int multiplier)
+    public IEnumerator AnimateGoldMultiply(double multiplier)
     {
         double duration = GameConfig.Instance.multiplyOnStart.AnimationTextTime;
         // Summed in double, so that the frames of the whole time add up to it.

@@ -15,7 +15,7 @@ using Brimstone.Game.Tests.Services;
 namespace Brimstone.Game.Tests.Features;
 
 /// <summary>The offline-income multiplier: offered to a returning player, one video multiplies the waiting gold and counts it up.</summary>
-public sealed class MultiplyOnStartTests : MainSceneFixture
+public sealed class MultiplyOnStartTests : GuardFixture
 {
     private readonly ScriptedVideos _videos = new();
 
@@ -122,6 +122,25 @@ public sealed class MultiplyOnStartTests : MainSceneFixture
         var angle = window.CircleCloseButton.Transform.LocalRotation;
         T.Host.StepSeconds(1);
         Assert.Equal(MultiplyOnStartWindow.CircleTurnSpeed, window.CircleCloseButton.Transform.LocalRotation - angle, 0);
+    }
+
+    [Fact]
+    public void With_a_multiply_on_start_guard_the_count_and_the_result_show_what_the_plots_receive()
+    {
+        StartGame();
+        Settings.Multiplier = 3;
+        Settings.AnimationTextTime = 1;
+        Hire(Kind(GuardAbility.BanjoManUpgrade, 2.5f), 0, 0);
+        var slot = Holding(1000);
+        var window = Open();
+
+        window.OnAdFinished();
+        T.Host.StepSeconds(2);
+
+        // The guard's whole factor 2 on top of the multiplier 3.
+        Assert.Equal(new InfInt(6000), slot.GetGoldAmount());
+        Assert.Equal(new InfInt(6000), window.EndGoldAmount);
+        Assert.Equal(ScriptLocalization.Format(MultiplyOnStartWindow.EndDescTerm, new InfInt(6000).ToString()), window.DescriptionText.Text);
     }
 
     [Fact]

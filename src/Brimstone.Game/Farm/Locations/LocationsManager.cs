@@ -306,6 +306,10 @@ public sealed class LocationsManager : Component
         return (float)(worked.Ticks / (double)absence.Ticks);
     }
 
+    /// <summary>What <see cref="MultiplyAllGold"/> multiplies by: the multiplier times the whole part of the guards' multiply-on-start factor.</summary>
+    public float GetMultiplyAllGoldFactor(float multiplier) =>
+        MathF.Max(MathF.Truncate(GuardManager.Instance.ApplyMultiplyOnStartUpgrade()), 1f) * multiplier;
+
     /// <summary>
     /// Multiplies the gold waiting in every normal slot that no earlier settlement multiplied by the whole part of the
     /// banjo-man-upgrade multiplier times <paramref name="multiplier"/>; the event location is not
@@ -314,8 +318,7 @@ public sealed class LocationsManager : Component
     /// </summary>
     public void MultiplyAllGold(float multiplier)
     {
-        var b = GuardManager.Instance.ApplyMultiplyOnStartUpgrade();
-        var factor = MathF.Max(MathF.Truncate(b), 1f) * multiplier;
+        var factor = GetMultiplyAllGoldFactor(multiplier);
         if (factor <= 1f) return;
         foreach (var location in _normalLocations) location.MultiplyGold(factor);
     }
