@@ -231,8 +231,8 @@ public sealed partial class MainUIController : Component
     /// <summary>Shows what the progress step has unlocked: each step reveals what the steps below it reveal.</summary>
     public void OnProgressStep(ProgressStep step)
     {
-        if (ProfileManager.Instance.Progress <= ProgressStep.UpgradeMode) _settingsButton.Show();
-        if (step >= ProgressStep.UpgradeMarketRainLikes) _settingsButton.Hide();
+        // The settings (language, sound, purchases to restore) have no other way in: the button stays at every step.
+        _settingsButton.Show();
         if (step >= ProgressStep.UpgradeMode) _upgradeBtn.Show();
         if (step >= ProgressStep.UpgradeMarketRainLikes)
         {

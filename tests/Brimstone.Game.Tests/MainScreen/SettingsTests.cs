@@ -45,7 +45,7 @@ public sealed class SettingsTests : MainSceneFixture
         BehaviorsManager.Instance.FacebookLoginAvailable.Deserialize(new JsonObject { [GameBehavior<FacebookLoginAvailableBehavior.Variant>.VariantKey] = "Disable" });
 
     [Fact]
-    public void The_display_offers_settings_until_the_market_is_reached_and_its_button_opens_them()
+    public void The_display_offers_settings_at_every_progress_step_and_its_button_opens_them()
     {
         StartGame();
         var button = Ui._settingsButton;
@@ -61,13 +61,14 @@ public sealed class SettingsTests : MainSceneFixture
         settings.HideWindow();
         Assert.True(T.Host.StepUntil(() => !WindowsController.IsAnyWindowOpened()));
 
+        // Nothing else leads to the settings, so the market's step and every later refresh keep the button.
         ProfileManager.Instance.Progress = ProgressStep.UpgradeMarketRainLikes;
-        Assert.True(T.Host.StepUntil(() => !button.GameObject.ActiveSelf));
-        // Every later refresh keeps it away.
         Controller.GameMode = GameMode.Upgrade;
         Controller.GameMode = GameMode.Normal;
+        ProfileManager.Instance.Progress = ProgressStep.ChangeLocation;
         T.Host.StepSeconds(0.5);
-        Assert.False(button.GameObject.ActiveSelf);
+        Assert.True(Settled(button));
+        Assert.Equal("Settings", OpenSettings().Title.Text);
         Assert.Empty(T.Host.Exceptions);
     }
 
