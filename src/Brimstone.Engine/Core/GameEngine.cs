@@ -79,6 +79,15 @@ public sealed class GameEngine
     public IClipboard Clipboard { get; }
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>
+    /// Changes whenever what the per-frame walks find may have changed: an object made, moved, reordered, switched
+    /// on or off or destroyed, a component added, enabled, disabled or destroyed, a scene loaded or unloaded, a
+    /// sorting order changed. Drawing and hit testing keep what they collected until it moves.
+    /// </summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     internal bool InFrame { get; private set; }
     public bool IsPaused { get; private set; }
     public bool HasQuit { get; private set; }

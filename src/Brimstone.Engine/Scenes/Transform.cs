@@ -78,6 +78,7 @@ public sealed class Transform
         }
         if (keepWorldPosition) Position = world;
         Version++;
+        GameObject.Engine.HierarchyChanged();
         GameObject.OnHierarchyChanged(wasActive);
     }
 
@@ -87,6 +88,7 @@ public sealed class Transform
         if (list is null) { GameObject.Scene.SetRootIndex(GameObject, index); return; }
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        GameObject.Engine.HierarchyChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -112,5 +114,6 @@ public sealed class Transform
         if (Parent is null) GameObject.Scene.RemoveRoot(GameObject);
         else Parent._children.Remove(this);
         Parent = null;
+        GameObject.Engine.HierarchyChanged();
     }
 }
