@@ -86,7 +86,20 @@ public sealed class GameEngine
     /// </summary>
     internal int HierarchyVersion { get; private set; }
 
-    internal void HierarchyChanged() => HierarchyVersion++;
+    /// <summary>
+    /// Changes whenever a UI rectangle may lie elsewhere: with the hierarchy, when a UI object's transform or
+    /// rectangle, a canvas's reference or scale mode or the screen's size changed. Rectangles keep their layout
+    /// until it moves.
+    /// </summary>
+    internal int LayoutVersion { get; private set; }
+
+    internal void HierarchyChanged()
+    {
+        HierarchyVersion++;
+        LayoutVersion++;
+    }
+
+    internal void LayoutChanged() => LayoutVersion++;
 
     internal bool InFrame { get; private set; }
     public bool IsPaused { get; private set; }
@@ -104,7 +117,10 @@ public sealed class GameEngine
 
     public void RequestQuit() => _quitRequested = true;
 
-    public void Resize(int width, int height) => Screen.Resize(width, height);
+    public void Resize(int width, int height)
+    {
+        if (Screen.Resize(width, height)) LayoutChanged();
+    }
 
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real seconds.</summary>
     public void Frame(double realDeltaSeconds)

@@ -77,6 +77,9 @@ public abstract class Component
     /// <summary>For a setting that decides where or whether the component is drawn or hit (a sorting order).</summary>
     private protected void HierarchyChanged() => GameObject?.Engine.HierarchyChanged();
 
+    /// <summary>For a setting that decides where UI rectangles lie (a canvas's reference resolution).</summary>
+    private protected void LayoutChanged() => GameObject?.Engine.LayoutChanged();
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();
     public override string ToString() => $"{GameObject.Name} ({GetType().Name})";

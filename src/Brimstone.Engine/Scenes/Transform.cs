@@ -78,10 +78,14 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Set once a UI rectangle was laid out from this transform: its moves move UI.</summary>
+    internal bool LaysOutUi;
+
     private void Moved()
     {
         Version++;
         MarkWorldStale();
+        if (LaysOutUi) GameObject.Engine.LayoutChanged();
     }
 
     private void MarkWorldStale()

@@ -28,6 +28,7 @@ public sealed class Canvas : Component
     private Vector2 _referenceResolution = DefaultReferenceResolution;
     private int _sortingOrder;
     private bool _overrideSorting;
+    private CanvasScaleMode _scaleMode;
 
     public int SortingOrder
     {
@@ -36,7 +37,11 @@ public sealed class Canvas : Component
     }
 
     /// <summary>How a root canvas meets the screen; a nested canvas follows its root.</summary>
-    public CanvasScaleMode ScaleMode { get; set; }
+    public CanvasScaleMode ScaleMode
+    {
+        get => _scaleMode;
+        set { if (_scaleMode != value) { _scaleMode = value; LayoutChanged(); } }
+    }
 
     /// <summary>For a nested canvas: draw in its own <see cref="SortingOrder"/> instead of inline in its parent.</summary>
     public bool OverrideSorting
@@ -49,7 +54,11 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution
     {
         get => _referenceResolution;
-        set => _referenceResolution = value.X > 0 && value.Y > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value));
+        set
+        {
+            _referenceResolution = value.X > 0 && value.Y > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value));
+            LayoutChanged();
+        }
     }
 
     /// <summary>What this canvas draws and is hit on, in drawing order.</summary>
