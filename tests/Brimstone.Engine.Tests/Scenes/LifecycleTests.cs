@@ -240,4 +240,42 @@ public class LifecycleTests
             "l-early:LateUpdate", "lf:LateUpdate",
         }, log);
     }
+
+    [Fact]
+    public void Components_switched_off_and_back_in_any_order_run_again_in_execution_then_creation_order()
+    {
+        using var host = new HeadlessHost { FrameTime = 0.02 };
+        var log = new List<string>();
+        var scene = host.Engine.Scenes.ActiveScene;
+        var first = scene.CreateObject("First");
+        var second = scene.CreateObject("Second");
+        T Add<T>(GameObject go, string id, int order = 0) where T : PhaseLogger, new() =>
+            go.AddComponent(new T { Log = log, Id = id, Order = order });
+        var a = Add<LatesAndFixed>(first, "a");
+        var b = Add<UpdatesOnly>(second, "b");
+        Add<UpdatesOnly>(first, "c", order: -1);
+        var d = Add<LatesOnly>(second, "d", order: -1);
+        host.Step();
+        log.Clear();
+
+        a.Enabled = false;
+        second.SetActive(false);
+        host.Step();
+        Assert.Equal(new[] { "c:Update" }, log);
+
+        log.Clear();
+        d.Enabled = false;
+        second.SetActive(true);
+        a.Enabled = true;
+        d.Enabled = true;
+        b.Enabled = false;
+        b.Enabled = true;
+        host.Step();
+        Assert.Equal(new[]
+        {
+            "c:Update", "b:Update",
+            "a:FixedUpdate",
+            "d:LateUpdate", "a:LateUpdate",
+        }, log);
+    }
 }
