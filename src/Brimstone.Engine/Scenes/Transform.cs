@@ -15,7 +15,7 @@ public sealed class Transform
     private Vector2 _localScale = Vector2.One;
     private float _localRotation;
     private Matrix3x2 _world;
-    private Vector2 _lossyScale;
+    private Vector2 _position, _lossyScale;
     private float _rotation;
     private bool _worldStale = true;
 
@@ -50,7 +50,11 @@ public sealed class Transform
 
     public Vector2 Position
     {
-        get => Parent is null ? _localPosition : Vector2.Transform(_localPosition, Parent.LocalToWorld);
+        get
+        {
+            UpdateWorld();
+            return _position;
+        }
         set
         {
             if (Parent is null) { LocalPosition = value; return; }
@@ -101,6 +105,7 @@ public sealed class Transform
         if (Parent is null)
         {
             _world = LocalMatrix;
+            _position = _localPosition;
             _lossyScale = _localScale;
             _rotation = _localRotation;
         }
@@ -108,6 +113,7 @@ public sealed class Transform
         {
             Parent.UpdateWorld();
             _world = LocalMatrix * Parent._world;
+            _position = Vector2.Transform(_localPosition, Parent._world);
             _lossyScale = _localScale * Parent._lossyScale;
             _rotation = _localRotation + Parent._rotation;
         }
