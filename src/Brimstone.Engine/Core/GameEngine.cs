@@ -162,10 +162,11 @@ public sealed class GameEngine
 
     private void Draw()
     {
-        _drawList.Clear();
+        _drawList.Restart();
         _drawList.Width = Screen.Width;
         _drawList.Height = Screen.Height;
         Rendering.Build(_drawList);
+        _drawList.ReleaseRest();
         try { Renderer.Render(_drawList); }
         catch (Exception e) { ReportException(e, Renderer); }
     }
