@@ -61,22 +61,17 @@ public sealed class RenderSystem
                     _ui.BeginElement(g.RectTransform);
                     g.Draw(_ui, state.Alpha);
                     break;
-                case CanvasTree.StepKind.EnterGroups:
-                    _groups.Add(state);
-                    state.Enter(step.Owner);
-                    break;
-                case CanvasTree.StepKind.LeaveGroups:
-                    state = _groups[^1];
-                    _groups.RemoveAt(_groups.Count - 1);
-                    break;
                 case CanvasTree.StepKind.BeginClip:
                     var rt = ((RectClip)step.Component!).RectTransform;
                     _ui.BeginElement(rt);
                     _clips.Add(_ui.PushClip(_ui.WindowBounds(rt.Rect), step.Owner));
                     break;
-                default:
+                case CanvasTree.StepKind.EndClip:
                     _ui.PopClip(_clips[^1], step.Owner);
                     _clips.RemoveAt(_clips.Count - 1);
+                    break;
+                default:
+                    CanvasTree.FollowGroups(step, ref state, _groups);
                     break;
             }
         }

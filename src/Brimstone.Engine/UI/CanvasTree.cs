@@ -30,6 +30,24 @@ internal sealed class CanvasTree
         return _steps;
     }
 
+    /// <summary>
+    /// Folds the groups of an <see cref="StepKind.EnterGroups"/> step into <paramref name="state"/>, keeping the
+    /// state they came on in <paramref name="saved"/>, or at a <see cref="StepKind.LeaveGroups"/> step takes it back.
+    /// </summary>
+    public static void FollowGroups(in Step step, ref GroupState state, List<GroupState> saved)
+    {
+        if (step.Kind == StepKind.EnterGroups)
+        {
+            saved.Add(state);
+            state.Enter(step.Owner);
+        }
+        else
+        {
+            state = saved[^1];
+            saved.RemoveAt(saved.Count - 1);
+        }
+    }
+
     private void Add(GameObject go, bool isRoot)
     {
         if (!go.ActiveSelf || !go.IsAlive) return;

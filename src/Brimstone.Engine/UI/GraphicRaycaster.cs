@@ -41,23 +41,18 @@ public sealed class GraphicRaycaster : Component
                             WorldPosition = canvasPoint, SortingOrder = canvas.SortingOrder, IsUi = true,
                         });
                     break;
-                case CanvasTree.StepKind.EnterGroups:
-                    _groups.Add(state);
-                    state.Enter(step.Owner);
-                    break;
-                case CanvasTree.StepKind.LeaveGroups:
-                    state = _groups[^1];
-                    _groups.RemoveAt(_groups.Count - 1);
-                    break;
                 case CanvasTree.StepKind.BeginClip:
                     _clips.Add((clipping, clip));
                     var r = ((RectClip)step.Component!).RectTransform.GetCanvasRect();
                     clip = clipping ? clip.Intersect(r) : r;
                     clipping = true;
                     break;
-                default:
+                case CanvasTree.StepKind.EndClip:
                     (clipping, clip) = _clips[^1];
                     _clips.RemoveAt(_clips.Count - 1);
+                    break;
+                default:
+                    CanvasTree.FollowGroups(step, ref state, _groups);
                     break;
             }
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimstone.Engine;
+using Brimstone.Engine.Tests.Scenes;
 using Brimstone.Engine.Tests.UI;
 
 namespace Brimstone.Engine.Tests.Rendering;
@@ -123,21 +124,15 @@ public class SceneChangeTests
         Assert.Equal(hits, farm.Hits());
     }
 
-    private sealed class OnUpdate : Component
-    {
-        public Action? Run;
-        protected internal override void Update() => Run?.Invoke();
-    }
-
     [Fact]
     public void What_is_destroyed_during_a_frame_is_no_longer_hit_before_its_teardown()
     {
         using var farm = new Farm();
-        var probe = farm.Camera.AddComponent<OnUpdate>();
+        var probe = farm.Camera.AddComponent(new Probe { Log = new() });
         farm.Drawn();
         farm.Hits();
         var during = "";
-        probe.Run = () =>
+        probe.OnUpdate = _ =>
         {
             if (!farm.B.IsAlive) return;
             farm.B.Destroy();

@@ -206,6 +206,9 @@ public class LifecycleTests
 
     private sealed class Quiet : PhaseLogger { }
 
+    private static T AddLogger<T>(GameObject go, List<string> log, string id, int order = 0) where T : PhaseLogger, new() =>
+        go.AddComponent(new T { Log = log, Id = id, Order = order });
+
     [Fact]
     public void Each_phase_reaches_every_component_with_something_to_run_in_it_in_execution_then_creation_order()
     {
@@ -213,8 +216,7 @@ public class LifecycleTests
         var log = new List<string>();
         var scene = host.Engine.Scenes.ActiveScene;
         var go = scene.CreateObject("A");
-        T Add<T>(string id, int order = 0) where T : PhaseLogger, new() =>
-            go.AddComponent(new T { Log = log, Id = id, Order = order });
+        T Add<T>(string id, int order = 0) where T : PhaseLogger, new() => AddLogger<T>(go, log, id, order);
         Add<LatesAndFixed>("lf");
         Add<UpdatesOnly>("u");
         Add<Quiet>("q", order: -5);
@@ -249,12 +251,10 @@ public class LifecycleTests
         var scene = host.Engine.Scenes.ActiveScene;
         var first = scene.CreateObject("First");
         var second = scene.CreateObject("Second");
-        T Add<T>(GameObject go, string id, int order = 0) where T : PhaseLogger, new() =>
-            go.AddComponent(new T { Log = log, Id = id, Order = order });
-        var a = Add<LatesAndFixed>(first, "a");
-        var b = Add<UpdatesOnly>(second, "b");
-        Add<UpdatesOnly>(first, "c", order: -1);
-        var d = Add<LatesOnly>(second, "d", order: -1);
+        var a = AddLogger<LatesAndFixed>(first, log, "a");
+        var b = AddLogger<UpdatesOnly>(second, log, "b");
+        AddLogger<UpdatesOnly>(first, log, "c", order: -1);
+        var d = AddLogger<LatesOnly>(second, log, "d", order: -1);
         host.Step();
         log.Clear();
 
