@@ -4,6 +4,7 @@ namespace Brimstone.Engine;
 public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
+    private bool _isLoaded;
 
     internal Scene(string name, GameEngine engine)
     {
@@ -20,8 +21,6 @@ public sealed class Scene
         get => _isLoaded;
         internal set { _isLoaded = value; Engine.HierarchyChanged(); }
     }
-
-    private bool _isLoaded;
 
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
