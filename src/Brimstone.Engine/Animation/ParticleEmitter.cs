@@ -23,6 +23,7 @@ public sealed class ParticleEmitter : Component, IWorldDrawable
 
     private Particle[] _pool = new Particle[64];
     private int _count;
+    private int _sortingOrder;
     private Random _random = new(0);
     private float _emittedFor, _owed;
 
@@ -64,7 +65,11 @@ public sealed class ParticleEmitter : Component, IWorldDrawable
     public float EndScale { get; set; } = 1f;
     public Color StartColor { get; set; } = Color.White;
     public Color EndColor { get; set; } = Color.White;
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set { if (_sortingOrder != value) { _sortingOrder = value; HierarchyChanged(); } }
+    }
     public bool UseUnscaledTime { get; set; }
 
     /// <summary>Restarts the random draws from a seed, so an effect can play the same way each time.</summary>

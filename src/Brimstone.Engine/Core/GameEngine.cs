@@ -79,6 +79,28 @@ public sealed class GameEngine
     public IClipboard Clipboard { get; }
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>
+    /// Changes whenever what the per-frame walks find may have changed: an object made, moved, reordered, switched
+    /// on or off or destroyed, a component added, enabled, disabled or destroyed, a scene loaded or unloaded, a
+    /// sorting order changed. Drawing and hit testing keep what they collected until it moves.
+    /// </summary>
+    internal int HierarchyVersion { get; private set; }
+
+    /// <summary>
+    /// Changes whenever a UI rectangle may lie elsewhere: with the hierarchy, when a UI object's transform or
+    /// rectangle, a canvas's reference or scale mode or the screen's size changed. Rectangles keep their layout
+    /// until it moves.
+    /// </summary>
+    internal int LayoutVersion { get; private set; }
+
+    internal void HierarchyChanged()
+    {
+        HierarchyVersion++;
+        LayoutVersion++;
+    }
+
+    internal void LayoutChanged() => LayoutVersion++;
+
     internal bool InFrame { get; private set; }
     public bool IsPaused { get; private set; }
     public bool HasQuit { get; private set; }
@@ -95,7 +117,10 @@ public sealed class GameEngine
 
     public void RequestQuit() => _quitRequested = true;
 
-    public void Resize(int width, int height) => Screen.Resize(width, height);
+    public void Resize(int width, int height)
+    {
+        if (Screen.Resize(width, height)) LayoutChanged();
+    }
 
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real seconds.</summary>
     public void Frame(double realDeltaSeconds)
@@ -137,10 +162,11 @@ public sealed class GameEngine
 
     private void Draw()
     {
-        _drawList.Clear();
+        _drawList.Restart();
         _drawList.Width = Screen.Width;
         _drawList.Height = Screen.Height;
         Rendering.Build(_drawList);
+        _drawList.ReleaseRest();
         try { Renderer.Render(_drawList); }
         catch (Exception e) { ReportException(e, Renderer); }
     }

@@ -5,8 +5,8 @@ public sealed class Screen
 {
     public const int NeverSleep = -1;
 
-    public int Width { get; internal set; } = 540;
-    public int Height { get; internal set; } = 960;
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
 
     /// <summary>Seconds before the display may dim; <see cref="NeverSleep"/> keeps it lit.</summary>
     public int SleepTimeout { get; set; } = NeverSleep;
@@ -33,10 +33,12 @@ public sealed class Screen
         return pending;
     }
 
-    internal void Resize(int width, int height)
+    /// <returns>Whether the size changed.</returns>
+    internal bool Resize(int width, int height)
     {
-        if (width <= 0 || height <= 0) return;
+        if (width <= 0 || height <= 0 || (width == Width && height == Height)) return false;
         Width = width;
         Height = height;
+        return true;
     }
 }

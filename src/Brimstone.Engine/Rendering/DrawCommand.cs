@@ -52,6 +52,8 @@ public struct DrawCommand
 public sealed class DrawList
 {
     private DrawCommand[] _items = new DrawCommand[256];
+    // Slots from Count up to here may still hold an earlier frame's commands.
+    private int _written;
 
     public int Count { get; private set; }
     public Color ClearColor { get; set; } = Color.Black;
@@ -71,8 +73,25 @@ public sealed class DrawList
 
     public void Clear()
     {
-        Array.Clear(_items, 0, Count);
+        Array.Clear(_items, 0, Math.Max(Count, _written));
         Count = 0;
+        _written = 0;
+    }
+
+    /// <summary>
+    /// Starts the next frame's list over the last one's slots, which adding overwrites, so a frame does not wipe
+    /// what it is about to write; <see cref="ReleaseRest"/> then lets go of what a shorter frame left behind.
+    /// </summary>
+    internal void Restart()
+    {
+        _written = Math.Max(Count, _written);
+        Count = 0;
+    }
+
+    internal void ReleaseRest()
+    {
+        if (_written > Count) Array.Clear(_items, Count, _written - Count);
+        _written = 0;
     }
 
     public void Add(in DrawCommand command)

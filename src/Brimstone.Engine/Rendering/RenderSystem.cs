@@ -11,8 +11,11 @@ namespace Brimstone.Engine;
 public sealed class RenderSystem
 {
     private readonly UiDrawContext _ui = new();
+    // Saved as the canvas steps enter groups and clips, restored as they leave them.
+    private readonly List<GroupState> _groups = new();
+    private readonly List<(bool, RectF)> _clips = new();
 
-    internal RenderSystem(GameEngine engine) => Collector = new SceneCollector(engine.Scenes);
+    internal RenderSystem(GameEngine engine) => Collector = new SceneCollector(engine);
 
     internal SceneCollector Collector { get; }
 
@@ -39,39 +42,38 @@ public sealed class RenderSystem
             var canvas = canvases[i].Canvas;
             UiLayout.BeforeDraw(canvas);
             _ui.BeginCanvas(list, canvas.ScaleFactor, list.Height);
-            Walk(canvas.GameObject, true, CanvasGroup.Resolve(canvas.Transform.Parent?.GameObject));
+            Draw(canvas);
         }
     }
 
-    private void Walk(GameObject go, bool isRoot, GroupState state)
+    private void Draw(Canvas canvas)
     {
-        if (!go.ActiveSelf || !go.IsAlive) return;
-        if (!isRoot && Canvas.SortsApart(go)) return;
-        state.Enter(go);
-        RectClip? rectClip = null;
-        var comps = go.Components;
-        for (var i = 0; i < comps.Count; i++)
+        var state = CanvasGroup.Resolve(canvas.Transform.Parent?.GameObject);
+        var steps = canvas.Tree.Of(canvas);
+        for (var i = 0; i < steps.Count; i++)
         {
-            var c = comps[i];
-            if (!c.Enabled || c.Destroyed) continue;
-            if (c is Graphic g)
+            var step = steps[i];
+            switch (step.Kind)
             {
-                if (state.Alpha <= 0) continue;
-                _ui.BeginElement(g.RectTransform);
-                g.Draw(_ui, state.Alpha);
+                case CanvasTree.StepKind.Graphic:
+                    if (state.Alpha <= 0) break;
+                    var g = (Graphic)step.Component!;
+                    _ui.BeginElement(g.RectTransform);
+                    g.Draw(_ui, state.Alpha);
+                    break;
+                case CanvasTree.StepKind.BeginClip:
+                    var rt = ((RectClip)step.Component!).RectTransform;
+                    _ui.BeginElement(rt);
+                    _clips.Add(_ui.PushClip(_ui.WindowBounds(rt.Rect), step.Owner));
+                    break;
+                case CanvasTree.StepKind.EndClip:
+                    _ui.PopClip(_clips[^1], step.Owner);
+                    _clips.RemoveAt(_clips.Count - 1);
+                    break;
+                default:
+                    CanvasTree.FollowGroups(step, ref state, _groups);
+                    break;
             }
-            else if (c is RectClip rc) rectClip = rc;
         }
-        var children = go.Transform.Children;
-        if (children.Count == 0) return;
-        var saved = default((bool, RectF));
-        if (rectClip is not null)
-        {
-            var rt = rectClip.RectTransform;
-            _ui.BeginElement(rt);
-            saved = _ui.PushClip(_ui.WindowBounds(rt.Rect), go);
-        }
-        for (var i = 0; i < children.Count; i++) Walk(children[i].GameObject, false, state);
-        if (rectClip is not null) _ui.PopClip(saved, go);
     }
 }

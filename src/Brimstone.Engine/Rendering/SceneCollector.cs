@@ -6,6 +6,8 @@ namespace Brimstone.Engine;
 /// One walk over the active and the kept scene that finds what drawing and pointer hits need: the main
 /// camera, what draws in the world (sprite renderers, text renderers, particle emitters), colliders and the
 /// canvases that sort on their own, each numbered in hierarchy order and sorted. Buffers are reused, so a walk allocates nothing once they have grown.
+/// What it found is kept until <see cref="GameEngine.HierarchyVersion"/> moves, so a frame in which nothing was
+/// added, moved, switched or reordered walks nothing.
 /// </summary>
 internal sealed class SceneCollector
 {
@@ -18,10 +20,12 @@ internal sealed class SceneCollector
     private static readonly Comparison<CanvasEntry> ByCanvasOrder = static (a, b) =>
         a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
 
-    private readonly SceneManager _scenes;
+    private readonly GameEngine _engine;
     private int _index;
+    private int _collected = -1, _cameraFound = -1;
+    private Camera2D? _camera;
 
-    public SceneCollector(SceneManager scenes) => _scenes = scenes;
+    public SceneCollector(GameEngine engine) => _engine = engine;
 
     public Camera2D? MainCamera { get; private set; }
     /// <summary>Active, enabled world drawables (sprites, texts, particle emitters) in drawing order.</summary>
@@ -33,19 +37,28 @@ internal sealed class SceneCollector
 
     public void Collect()
     {
+        var version = _engine.HierarchyVersion;
+        if (_collected == version) return;
+        _collected = version;
         MainCamera = null;
         World.Clear();
         Colliders.Clear();
         Canvases.Clear();
         _index = 0;
-        WalkRoots(_scenes.ActiveScene);
-        WalkRoots(_scenes.PersistentScene);
+        WalkRoots(_engine.Scenes.ActiveScene);
+        WalkRoots(_engine.Scenes.PersistentScene);
         CollectionsMarshal.AsSpan(World).Sort(ByWorldOrder);
         CollectionsMarshal.AsSpan(Canvases).Sort(ByCanvasOrder);
     }
 
     /// <summary>The main camera alone, without touching the lists (safe to call while they are in use).</summary>
-    public Camera2D? FindMainCamera() => FindCamera(_scenes.ActiveScene) ?? FindCamera(_scenes.PersistentScene);
+    public Camera2D? FindMainCamera()
+    {
+        var version = _engine.HierarchyVersion;
+        if (_cameraFound == version) return _camera;
+        _cameraFound = version;
+        return _camera = FindCamera(_engine.Scenes.ActiveScene) ?? FindCamera(_engine.Scenes.PersistentScene);
+    }
 
     private static Camera2D? FindCamera(Scene scene)
     {

@@ -27,6 +27,9 @@ public abstract class Component
     internal bool StartQueued;
     internal bool Destroyed;
     internal long Sequence;
+    // Taken when added: the execution order and which of Update, FixedUpdate and LateUpdate the type has.
+    internal int Rank;
+    internal int PhaseMask;
 
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;
@@ -47,6 +50,7 @@ public abstract class Component
             _enabled = value;
             // Not attached yet (set in an initialiser): adding it applies the flag.
             if (Destroyed || GameObject is null) return;
+            Engine.HierarchyChanged();
             Engine.Lifecycle.RefreshEnabled(this);
         }
     }
@@ -69,6 +73,12 @@ public abstract class Component
 
     /// <summary>Stops every task this component owns.</summary>
     public void StopAllTasks() => Engine.Tasks.StopAll(this);
+
+    /// <summary>For a setting that decides where or whether the component is drawn or hit (a sorting order).</summary>
+    private protected void HierarchyChanged() => GameObject?.Engine.HierarchyChanged();
+
+    /// <summary>For a setting that decides where UI rectangles lie (a canvas's reference resolution).</summary>
+    private protected void LayoutChanged() => GameObject?.Engine.LayoutChanged();
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();

@@ -57,6 +57,7 @@ public sealed class GameObject
         if (_activeSelf == active || !IsAlive) return;
         var was = ActiveInHierarchy;
         _activeSelf = active;
+        Engine.HierarchyChanged();
         Engine.Lifecycle.OnActiveChanged(this, was);
     }
 
@@ -76,6 +77,7 @@ public sealed class GameObject
         if (component.GameObject is not null) throw new InvalidOperationException("The component belongs to another object.");
         component.GameObject = this;
         _components.Add(component);
+        Engine.HierarchyChanged();
         Engine.Lifecycle.OnComponentAdded(component);
         return component;
     }
@@ -135,7 +137,11 @@ public sealed class GameObject
     /// <summary>Destroys this object and its children at the end of the frame; it reads as gone at once.</summary>
     public void Destroy() => Engine.Destroy(this);
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        Engine.HierarchyChanged();
+    }
 
     internal void OnHierarchyChanged(bool wasActive) => Engine.Lifecycle.OnActiveChanged(this, wasActive);
 

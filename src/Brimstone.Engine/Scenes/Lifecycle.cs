@@ -3,17 +3,19 @@ using System.Buffers;
 namespace Brimstone.Engine;
 
 /// <summary>
-/// Keeps every live component in call order and runs the lifecycle phases over them.
-/// Each phase walks a snapshot, so components added or destroyed during a phase do not disturb it;
-/// snapshots are pooled buffers, one per walk under way (a pause broadcast from inside Update walks while
-/// Update does), so a steady frame allocates nothing here.
+/// Keeps every live component in call order and runs the lifecycle phases over them: each phase over the enabled
+/// components (between OnEnable and OnDisable) whose type has something to run in it, so the components of
+/// inactive objects, however many, cost a frame nothing. Each phase walks a snapshot, so components added or
+/// destroyed during a phase do not disturb it; snapshots are pooled buffers, one per walk under way (a pause
+/// broadcast from inside Update walks while Update does), so a steady frame allocates nothing here.
 /// </summary>
 internal sealed class Lifecycle
 {
     private readonly GameEngine _engine;
     private readonly List<Component> _all = new();
-    // Per phase, in the same order as _all, only the components whose type has something to run in it:
-    // most components (transforms, images, colliders) have no Update, and walking them every frame is waste.
+    // Per phase, in the same order as _all, only the enabled components whose type has something to run in it:
+    // most components (transforms, images, colliders) have no Update, most objects are inactive, and walking
+    // them every frame is waste.
     private readonly List<Component>[] _phases = [new(), new(), new()];
     private readonly List<Component> _startQueue = new();
     private readonly List<GameObject> _destroyObjects = new();
@@ -28,19 +30,41 @@ internal sealed class Lifecycle
     public void OnComponentAdded(Component c)
     {
         c.Sequence = _sequence++;
-        InsertInOrder(_all, c);
-        var phases = PhaseOverrides.Of(c.GetType());
-        for (var p = 0; p < _phases.Length; p++)
-            if ((phases & (1 << p)) != 0) InsertInOrder(_phases[p], c);
+        c.Rank = c.ExecutionOrder;
+        c.PhaseMask = PhaseOverrides.Of(c.GetType());
+        _all.Insert(IndexInOrder(_all, c), c);
         if (c.GameObject.ActiveInHierarchy) Activate(c);
     }
 
-    private static void InsertInOrder(List<Component> list, Component c)
+    /// <summary>Where <paramref name="c"/> stands, or would stand, in a list kept in call order.</summary>
+    private static int IndexInOrder(List<Component> list, Component c)
     {
-        var i = list.Count;
-        var order = c.ExecutionOrder;
-        while (i > 0 && list[i - 1].ExecutionOrder > order) i--;
-        list.Insert(i, c);
+        int low = 0, high = list.Count;
+        while (low < high)
+        {
+            var mid = (low + high) >>> 1;
+            var m = list[mid];
+            if (m.Rank < c.Rank || (m.Rank == c.Rank && m.Sequence < c.Sequence)) low = mid + 1;
+            else high = mid;
+        }
+        return low;
+    }
+
+    private void JoinPhases(Component c)
+    {
+        for (var p = 0; p < _phases.Length; p++)
+            if ((c.PhaseMask & (1 << p)) != 0) _phases[p].Insert(IndexInOrder(_phases[p], c), c);
+    }
+
+    private void LeavePhases(Component c)
+    {
+        for (var p = 0; p < _phases.Length; p++)
+        {
+            if ((c.PhaseMask & (1 << p)) == 0) continue;
+            var list = _phases[p];
+            var i = IndexInOrder(list, c);
+            if (i < list.Count && list[i] == c) list.RemoveAt(i);
+        }
     }
 
     public void RefreshEnabled(Component c)
@@ -91,6 +115,7 @@ internal sealed class Lifecycle
         }
         if (c.Destroyed || !c.Enabled || c.EnableCalled || !c.GameObject.ActiveInHierarchy) return;
         c.EnableCalled = true;
+        JoinPhases(c);
         try { c.OnEnable(); } catch (Exception e) { _engine.ReportException(e, c); }
         if (!c.Started && !c.StartQueued)
         {
@@ -103,6 +128,7 @@ internal sealed class Lifecycle
     {
         if (!c.EnableCalled) return;
         c.EnableCalled = false;
+        LeavePhases(c);
         try { c.OnDisable(); } catch (Exception e) { _engine.ReportException(e, c); }
     }
 
@@ -193,7 +219,7 @@ internal sealed class Lifecycle
         public static readonly CallOrder Instance = new();
         public int Compare(Component? a, Component? b)
         {
-            var c = a!.ExecutionOrder.CompareTo(b!.ExecutionOrder);
+            var c = a!.Rank.CompareTo(b!.Rank);
             return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
         }
     }
@@ -213,6 +239,7 @@ internal sealed class Lifecycle
     {
         if (!go.IsAlive) return;
         MarkTree(go);
+        _engine.HierarchyChanged();
         if (immediate || !_engine.InFrame) { TearDown(go); CompactIfIdle(); }
         else _destroyObjects.Add(go);
     }
@@ -220,9 +247,9 @@ internal sealed class Lifecycle
     public void MarkDestroyed(Component c, bool immediate)
     {
         if (c.Destroyed) return;
-        var wasEnabled = c.EnableCalled;
         c.Destroyed = true;
-        if (immediate || !_engine.InFrame) { TearDown(c, wasEnabled); CompactIfIdle(); }
+        _engine.HierarchyChanged();
+        if (immediate || !_engine.InFrame) { TearDown(c); CompactIfIdle(); }
         else _destroyComponents.Add(c);
     }
 
@@ -255,7 +282,7 @@ internal sealed class Lifecycle
             {
                 var c = _destroyComponents[^1];
                 _destroyComponents.RemoveAt(_destroyComponents.Count - 1);
-                TearDown(c, c.EnableCalled);
+                TearDown(c);
             }
             else
             {
@@ -267,7 +294,6 @@ internal sealed class Lifecycle
         if (_removeDead)
         {
             _all.RemoveAll(static c => c.Destroyed);
-            foreach (var list in _phases) list.RemoveAll(static c => c.Destroyed);
             _removeDead = false;
         }
     }
@@ -277,13 +303,9 @@ internal sealed class Lifecycle
         if (!_engine.InFrame) ProcessDestroyQueue();
     }
 
-    private void TearDown(Component c, bool wasEnabled)
+    private void TearDown(Component c)
     {
-        if (wasEnabled)
-        {
-            c.EnableCalled = false;
-            try { c.OnDisable(); } catch (Exception e) { _engine.ReportException(e, c); }
-        }
+        Deactivate(c);
         if (c.Awoken)
         {
             c.Awoken = false;
@@ -302,11 +324,7 @@ internal sealed class Lifecycle
         for (var i = comps.Count - 1; i >= 0; i--)
         {
             var c = comps[i];
-            if (c.EnableCalled)
-            {
-                c.EnableCalled = false;
-                try { c.OnDisable(); } catch (Exception e) { _engine.ReportException(e, c); }
-            }
+            Deactivate(c);
             if (c.Awoken)
             {
                 c.Awoken = false;

@@ -4,6 +4,7 @@ namespace Brimstone.Engine;
 public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
+    private bool _isLoaded;
 
     internal Scene(string name, GameEngine engine)
     {
@@ -15,7 +16,11 @@ public sealed class Scene
     public GameEngine Engine { get; }
 
     /// <summary>True once the scene is activated; false while it is being built and after it was unloaded.</summary>
-    public bool IsLoaded { get; internal set; }
+    public bool IsLoaded
+    {
+        get => _isLoaded;
+        internal set { _isLoaded = value; Engine.HierarchyChanged(); }
+    }
 
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
@@ -23,7 +28,7 @@ public sealed class Scene
     public GameObject CreateObject(string name)
     {
         var go = new GameObject(name, this);
-        _roots.Add(go);
+        AddRoot(go);
         return go;
     }
 
@@ -42,14 +47,25 @@ public sealed class Scene
         return null;
     }
 
-    internal void AddRoot(GameObject go) => _roots.Add(go);
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void AddRoot(GameObject go)
+    {
+        _roots.Add(go);
+        Engine.HierarchyChanged();
+    }
+
+    internal void RemoveRoot(GameObject go)
+    {
+        _roots.Remove(go);
+        Engine.HierarchyChanged();
+    }
+
     internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
 
     internal void SetRootIndex(GameObject go, int index)
     {
         _roots.Remove(go);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+        Engine.HierarchyChanged();
     }
 
     public override string ToString() => Name;

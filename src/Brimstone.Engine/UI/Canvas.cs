@@ -26,20 +26,43 @@ public sealed class Canvas : Component
     public static readonly Vector2 DefaultReferenceResolution = new(1080, 1920);
 
     private Vector2 _referenceResolution = DefaultReferenceResolution;
+    private int _sortingOrder;
+    private bool _overrideSorting;
+    private CanvasScaleMode _scaleMode;
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set { if (_sortingOrder != value) { _sortingOrder = value; HierarchyChanged(); } }
+    }
 
     /// <summary>How a root canvas meets the screen; a nested canvas follows its root.</summary>
-    public CanvasScaleMode ScaleMode { get; set; }
+    public CanvasScaleMode ScaleMode
+    {
+        get => _scaleMode;
+        set { if (_scaleMode != value) { _scaleMode = value; LayoutChanged(); } }
+    }
 
     /// <summary>For a nested canvas: draw in its own <see cref="SortingOrder"/> instead of inline in its parent.</summary>
-    public bool OverrideSorting { get; set; }
+    public bool OverrideSorting
+    {
+        get => _overrideSorting;
+        set { if (_overrideSorting != value) { _overrideSorting = value; HierarchyChanged(); } }
+    }
+
 
     public Vector2 ReferenceResolution
     {
         get => _referenceResolution;
-        set => _referenceResolution = value.X > 0 && value.Y > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value));
+        set
+        {
+            _referenceResolution = value.X > 0 && value.Y > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value));
+            LayoutChanged();
+        }
     }
+
+    /// <summary>What this canvas draws and is hit on, in drawing order.</summary>
+    internal CanvasTree Tree { get; } = new();
 
     /// <summary>The rectangle of this canvas (added when missing).</summary>
     public RectTransform RectTransform

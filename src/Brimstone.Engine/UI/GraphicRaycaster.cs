@@ -11,8 +11,8 @@ namespace Brimstone.Engine;
 public sealed class GraphicRaycaster : Component
 {
     private readonly List<RaycastResult> _hits = new();
-    private Vector2 _screenPoint, _canvasPoint;
-    private int _sortingOrder;
+    private readonly List<GroupState> _groups = new();
+    private readonly List<(bool, RectF)> _clips = new();
 
     /// <summary>Return false to make the pointer pass through an object's graphics.</summary>
     public Func<GameObject, bool>? Filter { get; set; }
@@ -21,44 +21,43 @@ public sealed class GraphicRaycaster : Component
     internal void Raycast(Canvas canvas, Vector2 screenPoint, List<RaycastResult> into)
     {
         _hits.Clear();
-        _screenPoint = screenPoint;
-        _canvasPoint = screenPoint / canvas.ScaleFactor;
-        _sortingOrder = canvas.SortingOrder;
+        var canvasPoint = screenPoint / canvas.ScaleFactor;
         var state = CanvasGroup.Resolve(canvas.Transform.Parent?.GameObject);
-        Walk(canvas.GameObject, true, state, false, default);
+        var clipping = false;
+        var clip = default(RectF);
+        var steps = canvas.Tree.Of(canvas);
+        for (var i = 0; i < steps.Count; i++)
+        {
+            var step = steps[i];
+            switch (step.Kind)
+            {
+                case CanvasTree.StepKind.Graphic:
+                    var g = (Graphic)step.Component!;
+                    if (g.RaycastTarget && state.BlocksRaycasts && (!clipping || clip.Contains(canvasPoint)) &&
+                        g.RectTransform.ContainsCanvasPoint(canvasPoint) && Engine.EventSystem.Allows(Filter, step.Owner, this))
+                        _hits.Add(new RaycastResult
+                        {
+                            GameObject = step.Owner, Source = g, Raycaster = this, ScreenPosition = screenPoint,
+                            WorldPosition = canvasPoint, SortingOrder = canvas.SortingOrder, IsUi = true,
+                        });
+                    break;
+                case CanvasTree.StepKind.BeginClip:
+                    _clips.Add((clipping, clip));
+                    var r = ((RectClip)step.Component!).RectTransform.GetCanvasRect();
+                    clip = clipping ? clip.Intersect(r) : r;
+                    clipping = true;
+                    break;
+                case CanvasTree.StepKind.EndClip:
+                    (clipping, clip) = _clips[^1];
+                    _clips.RemoveAt(_clips.Count - 1);
+                    break;
+                default:
+                    CanvasTree.FollowGroups(step, ref state, _groups);
+                    break;
+            }
+        }
         // Hits were found in drawing order; the last drawn is on top.
         for (var i = _hits.Count - 1; i >= 0; i--) into.Add(_hits[i]);
         _hits.Clear();
-    }
-
-    private void Walk(GameObject go, bool isRoot, GroupState state, bool clipping, RectF clip)
-    {
-        if (!go.ActiveSelf || !go.IsAlive) return;
-        if (!isRoot && Canvas.SortsApart(go)) return;
-        state.Enter(go);
-        var comps = go.Components;
-        RectClip? rectClip = null;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (!c.Enabled || c.Destroyed) continue;
-            if (c is RectClip rc) rectClip = rc;
-            else if (c is Graphic g && g.RaycastTarget && state.BlocksRaycasts &&
-                     (!clipping || clip.Contains(_canvasPoint)) && g.RectTransform.ContainsCanvasPoint(_canvasPoint) &&
-                     Engine.EventSystem.Allows(Filter, go, this))
-                _hits.Add(new RaycastResult
-                {
-                    GameObject = go, Source = g, Raycaster = this, ScreenPosition = _screenPoint,
-                    WorldPosition = _canvasPoint, SortingOrder = _sortingOrder, IsUi = true,
-                });
-        }
-        if (rectClip is not null)
-        {
-            var r = rectClip.RectTransform.GetCanvasRect();
-            clip = clipping ? clip.Intersect(r) : r;
-            clipping = true;
-        }
-        var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++) Walk(children[i].GameObject, false, state, clipping, clip);
     }
 }

@@ -11,7 +11,8 @@ namespace Brimstone.Engine;
 /// Layout, in the parent rectangle's space: size = parentSize * (anchorMax - anchorMin) + sizeDelta; the pivot
 /// sits at parentMin + parentSize * lerp(anchorMin, anchorMax, pivot) + anchoredPosition. The rectangle on a
 /// root <see cref="Canvas"/> is the whole canvas. Results are cached and recomputed only when this object, a
-/// parent or the screen changed, so hundreds of elements lay out each frame without work or allocation.
+/// parent or the screen changed, so hundreds of elements lay out each frame without work or allocation; while
+/// nothing in any UI tree changed, a rectangle does not even look at its parents.
 /// Canvas space is y-up with the origin at the canvas's bottom-left corner.
 /// </summary>
 public sealed class RectTransform : Component
@@ -23,7 +24,7 @@ public sealed class RectTransform : Component
 
     // Layout cache; _stamp changes on every recompute so children can tell their parent moved.
     private int _stamp;
-    private int _seenTransformVersion = -1, _seenVersion = -1, _seenParentStamp = -1;
+    private int _seenTransformVersion = -1, _seenVersion = -1, _seenParentStamp = -1, _seenLayout = -1;
     private int _seenScreenW, _seenScreenH;
     private Vector2 _seenReference;
     private CanvasScaleMode _seenScaleMode;
@@ -42,12 +43,18 @@ public sealed class RectTransform : Component
     /// <summary>Set by a <see cref="Canvas"/> on the same object.</summary>
     internal Canvas? OwnCanvas;
 
-    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; _version++; } }
-    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; _version++; } }
+    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Changed(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Changed(); } }
     /// <summary>The point (0..1 of the rectangle, y up) that the position refers to and scale and rotation turn around.</summary>
-    public Vector2 Pivot { get => _pivot; set { _pivot = value; _version++; } }
+    public Vector2 Pivot { get => _pivot; set { _pivot = value; Changed(); } }
     /// <summary>The size added to the anchored span of the parent (the whole size when both anchors coincide).</summary>
-    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; _version++; } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; Changed(); } }
+
+    private void Changed()
+    {
+        _version++;
+        LayoutChanged();
+    }
 
     /// <summary>The pivot's offset from the anchor reference point: <see cref="Transform.LocalPosition"/>.</summary>
     public Vector2 AnchoredPosition { get => Transform.LocalPosition; set => Transform.LocalPosition = value; }
@@ -170,7 +177,13 @@ public sealed class RectTransform : Component
 
     private void Validate()
     {
-        var parentTransform = Transform.Parent;
+        // Nothing that lays out any rectangle changed since this one was last found valid.
+        var layout = Engine.LayoutVersion;
+        if (_seenLayout == layout) return;
+        _seenLayout = layout;
+        var transform = Transform;
+        transform.LaysOutUi = true;
+        var parentTransform = transform.Parent;
         if (parentTransform != _parentTransform || _parent is null || !_parent.IsAlive)
         {
             _parentTransform = parentTransform;

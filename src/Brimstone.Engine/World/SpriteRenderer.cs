@@ -11,12 +11,17 @@ namespace Brimstone.Engine;
 public sealed class SpriteRenderer : Component, IWorldDrawable, IFillTarget
 {
     private float _fillAmount = 1f;
+    private int _sortingOrder;
 
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set { if (_sortingOrder != value) { _sortingOrder = value; HierarchyChanged(); } }
+    }
 
     /// <summary>The drawn share of the sprite, 0..1 (1 by default): cut along <see cref="FillMethod"/> from <see cref="FillOrigin"/>.</summary>
     public float FillAmount { get => _fillAmount; set => _fillAmount = Math.Clamp(value, 0f, 1f); }

@@ -12,6 +12,7 @@ namespace Brimstone.Engine;
 public sealed class TextRenderer : Component, IWorldDrawable
 {
     private string _text = string.Empty;
+    private int _sortingOrder;
     private Font? _font;
     private float _emWidth = -1;
 
@@ -44,7 +45,11 @@ public sealed class TextRenderer : Component, IWorldDrawable
 
     public Color Color { get; set; } = Color.White;
     public HorizontalAlignment Alignment { get; set; } = HorizontalAlignment.Center;
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set { if (_sortingOrder != value) { _sortingOrder = value; HierarchyChanged(); } }
+    }
 
     /// <summary>Shows these characters, making a new string only when they differ from the text shown.</summary>
     public void SetText(ReadOnlySpan<char> text)

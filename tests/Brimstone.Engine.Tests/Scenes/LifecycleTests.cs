@@ -206,6 +206,9 @@ public class LifecycleTests
 
     private sealed class Quiet : PhaseLogger { }
 
+    private static T AddLogger<T>(GameObject go, List<string> log, string id, int order = 0) where T : PhaseLogger, new() =>
+        go.AddComponent(new T { Log = log, Id = id, Order = order });
+
     [Fact]
     public void Each_phase_reaches_every_component_with_something_to_run_in_it_in_execution_then_creation_order()
     {
@@ -213,8 +216,7 @@ public class LifecycleTests
         var log = new List<string>();
         var scene = host.Engine.Scenes.ActiveScene;
         var go = scene.CreateObject("A");
-        T Add<T>(string id, int order = 0) where T : PhaseLogger, new() =>
-            go.AddComponent(new T { Log = log, Id = id, Order = order });
+        T Add<T>(string id, int order = 0) where T : PhaseLogger, new() => AddLogger<T>(go, log, id, order);
         Add<LatesAndFixed>("lf");
         Add<UpdatesOnly>("u");
         Add<Quiet>("q", order: -5);
@@ -238,6 +240,42 @@ public class LifecycleTests
             "u-early:Update", "u:Update", "u-late:Update",
             "lf:FixedUpdate",
             "l-early:LateUpdate", "lf:LateUpdate",
+        }, log);
+    }
+
+    [Fact]
+    public void Components_switched_off_and_back_in_any_order_run_again_in_execution_then_creation_order()
+    {
+        using var host = new HeadlessHost { FrameTime = 0.02 };
+        var log = new List<string>();
+        var scene = host.Engine.Scenes.ActiveScene;
+        var first = scene.CreateObject("First");
+        var second = scene.CreateObject("Second");
+        var a = AddLogger<LatesAndFixed>(first, log, "a");
+        var b = AddLogger<UpdatesOnly>(second, log, "b");
+        AddLogger<UpdatesOnly>(first, log, "c", order: -1);
+        var d = AddLogger<LatesOnly>(second, log, "d", order: -1);
+        host.Step();
+        log.Clear();
+
+        a.Enabled = false;
+        second.SetActive(false);
+        host.Step();
+        Assert.Equal(new[] { "c:Update" }, log);
+
+        log.Clear();
+        d.Enabled = false;
+        second.SetActive(true);
+        a.Enabled = true;
+        d.Enabled = true;
+        b.Enabled = false;
+        b.Enabled = true;
+        host.Step();
+        Assert.Equal(new[]
+        {
+            "c:Update", "b:Update",
+            "a:FixedUpdate",
+            "d:LateUpdate", "a:LateUpdate",
         }, log);
     }
 }
