@@ -43,7 +43,7 @@ public sealed partial class MainUIController
     private static void BuildLoginBonusButton(MainUIController ui)
     {
         var button = RoundButton(ui._mainUI, "LoginBonusButton", SpriteConfig.Instance.hud.roundButton,
-            SpriteConfig.Instance.GetLoginBonusIcon(nameof(LoginBonusType.Box)), LoginBonusButtonSize, ui.OnLoginBonusButton);
+            SpriteConfig.Instance.GetLoginBonusIcon(nameof(LoginBonusType.MegaCrystal)), LoginBonusButtonSize, ui.OnLoginBonusButton);
         WindowStyle.Place(button.GameObject.GetComponent<RectTransform>()!, new Vector2(0, 1), new Vector2(LoginBonusButtonSize),
             new Vector2(LoginBonusButtonSize / 2 + 24, -TopShadeHeight - LoginBonusButtonSize / 2));
         ui._loginBonusBtn = button;
