@@ -136,6 +136,7 @@ public static class Prefabs
         Register("Windows/" + nameof(TimeTravelForVideoWindow), TimeTravelForVideoWindow.BuildTemplate);
         Register("Windows/" + nameof(TimeTravelWindow), TimeTravelWindow.BuildTemplate);
         Register("Windows/" + nameof(SeedsInfoWindow), SeedsInfoWindow.BuildTemplate);
+        Register("Windows/" + nameof(Features.LoginBonusWindow), Features.LoginBonusWindow.BuildTemplate);
         // The goods figures of the farm slots.
         Farm.GoodsFigures.RegisterTemplates();
         // The guard figures of the guard slots.

@@ -253,7 +253,9 @@ public sealed partial class MainUIController : Component
     {
         _changeLocationButton.Hide();
         timeTravelHudButton.Hide();
+        _loginBonusBtn.Hide();
         ShowPuzzlesNotify(false);
+        ShowLoginBonusNotify(false);
     }
 
     private void CommonRefresh()
@@ -262,6 +264,7 @@ public sealed partial class MainUIController : Component
         _closeUpgradeLikeModeButton.Hide();
         OnSpecialOffer();
         RefreshTimeTravelButton();
+        RefreshLoginBonusButton();
     }
 
     /// <summary>Closes the exclusive offers that have run out, then shows the special-offer button while an offer is on sale and the store can sell it.</summary>
@@ -462,6 +465,7 @@ public sealed partial class MainUIController : Component
         ui._closeUpgradeLikeModeButton = RoundButton(ui._mainUI, "CloseModeButton", hud.closeModeButton, null, ModeButtonSize * 0.82f, ui.OnCloseLikeUpgradeModeClick);
         ui._specialOfferButton = SpecialOfferButton.Build(ui._mainUI, SpecialOfferButtonSize, new Vector2(-SpecialOfferButtonSize / 2 - 24, -TopShadeHeight - SpecialOfferButtonSize / 2));
         BuildTimeTravelButton(ui);
+        BuildLoginBonusButton(ui);
         ui._collectCropButton = CollectCropButton.Build(canvas);
         (ui.collectCropTip, ui._cropTipLabel) = BuildCropTip(canvas);
         BuildBanjoTip(ui, canvas);

@@ -206,6 +206,28 @@ public sealed class TextFitSweepTests : GuardFixture
             UserResources.Instance.Add(ResourceType.Seeds, new InfInt("123456789012345"), true);
             Show<SeedsInfoWindow>();
         });
+        yield return ("LoginBonusWindow, first day", () =>
+        {
+            FreshLoginBonus();
+            Show<LoginBonusWindow>();
+        });
+        yield return ("LoginBonusWindow, collected", () =>
+        {
+            FreshLoginBonus();
+            Show<LoginBonusWindow>(w => w.OnGetBonus());
+        });
+    }
+
+    // Every opening starts a new streak, so each language and shape shows the same days.
+    private static void FreshLoginBonus()
+    {
+        var settings = GameConfig.Instance.loginBonusSettings;
+        LoginBonusManager.Instance.Deserialize(new System.Text.Json.Nodes.JsonObject
+        {
+            ["superPuzzleID"] = settings.defaultSuperPuzzleID,
+            ["middlePuzzleID"] = settings.defaultMiddlePuzzleID,
+        });
+        LoginBonusManager.Instance.TryGenerateNewList();
     }
 
     private void PutAway()

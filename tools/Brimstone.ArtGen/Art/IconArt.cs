@@ -57,7 +57,7 @@ public static class IconArt
         k.Highlight(fist, 0.8f);
     }
 
-    private static void Coin(Ink k, Color face, Color rim, bool spirit)
+    internal static void Coin(Ink k, Color face, Color rim, bool spirit)
     {
         k.Flat(Ellipse(64, 70, 52, 50), rim.Darken(0.2f));
         var coin = Circle(64, 62, 50);
@@ -79,7 +79,7 @@ public static class IconArt
         k.Highlight(coin, 1.2f);
     }
 
-    private static void Seeds(Ink k, Color seed, Color glow)
+    internal static void Seeds(Ink k, Color seed, Color glow)
     {
         foreach (var (x, y, a) in (ReadOnlySpan<(float, float, float)>)[(40, 78, -0.5f), (88, 78, 0.5f), (64, 60, 0f)])
         {
@@ -90,7 +90,7 @@ public static class IconArt
         }
     }
 
-    private static void Gem(Ink k)
+    internal static void Gem(Ink k)
     {
         var outline = Poly(34, 40, 94, 40, 116, 62, 64, 116, 12, 62);
         k.Glow(outline, Pal.EmberLight, 8, 0.5f);
@@ -116,9 +116,9 @@ public static class IconArt
         k.Flat(Box(40, 112, 8, 4, 3) | Box(88, 112, 8, 4, 3), Pal.Char2, 3);
     }
 
-    private enum ChestMark { Coin, Gem, Shield }
+    internal enum ChestMark { Coin, Gem, Shield }
 
-    private static void Chest(Ink k, Color wood, Color metal, ChestMark mark, bool super)
+    internal static void Chest(Ink k, Color wood, Color metal, ChestMark mark, bool super)
     {
         if (super) k.Glow(Circle(80, 84, 66), mark == ChestMark.Gem ? Pal.Violet : Pal.Lava, 18, 0.6f);
         k.Shadow(80, 140, 64, 9);

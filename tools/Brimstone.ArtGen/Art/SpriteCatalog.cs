@@ -19,6 +19,7 @@ public static class SpriteCatalog
         list.AddRange(SkinArt.Sprites());
         list.AddRange(OfferArt.Sprites());
         list.AddRange(BatArt.Sprites());
+        list.AddRange(LoginBonusArt.Sprites());
 
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var s in list)

@@ -77,23 +77,7 @@ public static class UiArt
             k.Glow(hole, Pal.Lava, 5, 0.9f);
             k.Flat(hole, Pal.Hot, 3);
         });
-        yield return new SpriteRecipe("TimerClock", "ui", 128, 128, r =>
-        {
-            var k = new Ink(r, 6);
-            k.Part(Curve(9, 2, 36, 34, 22, 22, 22, 6) | Curve(9, 2, 92, 34, 106, 22, 106, 6), Pal.Ember, 0.4f);
-            k.Flat(Line(40, 104, 28, 120, 5) | Line(88, 104, 100, 120, 5), Pal.Char2);
-            var face = Circle(64, 70, 48);
-            k.Part(face, Pal.Gold);
-            k.Plain(Circle(64, 70, 38), Pal.Bone);
-            for (var i = 0; i < 12; i++)
-            {
-                var a = i * MathF.Tau / 12;
-                var len = i % 3 == 0 ? 8 : 4;
-                k.Raster.Fill(Line(64 + (34 - len) * MathF.Cos(a), 70 + (34 - len) * MathF.Sin(a), 64 + 34 * MathF.Cos(a), 70 + 34 * MathF.Sin(a), 2), Pal.Outline);
-            }
-            k.Raster.Fill(Line(64, 70, 64, 44, 3.5f) | Line(64, 70, 82, 80, 3.5f), Pal.Outline);
-            k.Flat(Circle(64, 70, 5), Pal.Ember, 2);
-        });
+        yield return new SpriteRecipe("TimerClock", "ui", 128, 128, TimerClock);
         yield return new SpriteRecipe("Heart", "ui", 128, 128, r =>
         {
             var k = new Ink(r, 6);
@@ -127,6 +111,24 @@ public static class UiArt
 
     // The slot-upgrade mode's rake: a wooden handle leaning right, an iron head square to it with four
     // tines whose tips glow like embers.
+    internal static void TimerClock(Raster r)
+    {
+        var k = new Ink(r, 6);
+        k.Part(Curve(9, 2, 36, 34, 22, 22, 22, 6) | Curve(9, 2, 92, 34, 106, 22, 106, 6), Pal.Ember, 0.4f);
+        k.Flat(Line(40, 104, 28, 120, 5) | Line(88, 104, 100, 120, 5), Pal.Char2);
+        var face = Circle(64, 70, 48);
+        k.Part(face, Pal.Gold);
+        k.Plain(Circle(64, 70, 38), Pal.Bone);
+        for (var i = 0; i < 12; i++)
+        {
+            var a = i * MathF.Tau / 12;
+            var len = i % 3 == 0 ? 8 : 4;
+            k.Raster.Fill(Line(64 + (34 - len) * MathF.Cos(a), 70 + (34 - len) * MathF.Sin(a), 64 + 34 * MathF.Cos(a), 70 + 34 * MathF.Sin(a), 2), Pal.Outline);
+        }
+        k.Raster.Fill(Line(64, 70, 64, 44, 3.5f) | Line(64, 70, 82, 80, 3.5f), Pal.Outline);
+        k.Flat(Circle(64, 70, 5), Pal.Ember, 2);
+    }
+
     private static void Rake(Raster r)
     {
         var k = new Ink(r, 5);

@@ -128,6 +128,8 @@ public sealed class PopupManager : Component
                     _ => new PopupEntry(null, ""),
                 };
             }
+            case PopupType.LoginBonus:
+                return new PopupEntry(sprites.popupThumbsUp, ((LoginBonusItem)item).GetPopupString());
             case PopupType.FortuneWheel:
             {
                 var prize = (FortuneWheelItem)item;
