@@ -153,7 +153,7 @@ public sealed class RaylibHost : IDisposable
 
     private void ApplyFrameRate(int target)
     {
-        var fps = target > 0 ? target : DefaultFrameRate;
+        var fps = target > 0 || target == EngineTime.Unlimited ? target : DefaultFrameRate;
         if (fps == _appliedFrameRate) return;
         _appliedFrameRate = fps;
         SetTargetFPS(fps);

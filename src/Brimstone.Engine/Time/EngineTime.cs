@@ -26,8 +26,13 @@ public sealed class EngineTime
         set => _timeScale = value < 0 ? throw new ArgumentOutOfRangeException(nameof(value)) : value;
     }
 
-    /// <summary>The frame rate the host aims for; -1 means the host's default.</summary>
-    public int TargetFrameRate { get; set; } = -1;
+    /// <summary>A <see cref="TargetFrameRate"/> that leaves frames to the host's own pace.</summary>
+    public const int HostDefault = -1;
+    /// <summary>A <see cref="TargetFrameRate"/> that starts each frame as soon as the last one is drawn.</summary>
+    public const int Unlimited = 0;
+
+    /// <summary>The frame rate the host aims for; <see cref="HostDefault"/> or <see cref="Unlimited"/> otherwise.</summary>
+    public int TargetFrameRate { get; set; } = HostDefault;
 
     private readonly IDeviceClock _clock;
     private readonly long _startTick;

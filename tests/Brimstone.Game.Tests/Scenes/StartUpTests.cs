@@ -177,11 +177,15 @@ public sealed class StartUpTests : IDisposable
             await LoopbackServer.Reply(ctx, 200, "true");
         });
         Start(server.Url("/"));
+        // The stages run their frames back to back; the wait for the check keeps the host's pace.
+        Assert.True(Host.StepUntil(() => _console.Contains("===> stage: LoadStorages"), 300));
+        Assert.Equal(EngineTime.Unlimited, _t.Engine.Time.TargetFrameRate);
         Host.Step(300);
         // Every stage ran; the closing step waits for the check.
         Assert.Equal(GameApp.LoadingScene, ActiveScene);
         Assert.Contains("AnalyticsManager SendLoginBefore24HoursFromGameStart", _console);
         Assert.False(Controller.IsVersionValidated);
+        Assert.Equal(EngineTime.HostDefault, _t.Engine.Time.TargetFrameRate);
 
         release.SetResult();
         Assert.True(Host.StepUntilReal(() => Controller.IsVersionValidated, TimeSpan.FromSeconds(10)));
@@ -231,6 +235,8 @@ public sealed class StartUpTests : IDisposable
         Assert.DoesNotContain("===> stage: LoadConfigs", _console);
         Assert.Contains("LOADING FAILED!", _console);
         Assert.True(Host.Renderer.HasText("The game data could not be read."));
+        // The failure message stays up without burning a core.
+        Assert.Equal(EngineTime.HostDefault, _t.Engine.Time.TargetFrameRate);
         // The save system wrote the new install's document before the stages ran; no save point followed.
         var save = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(_t.DataDir, "data", "save.json")))!;
         Assert.Equal(0, (int)save["v"]!);

@@ -224,6 +224,9 @@ public sealed class DownloadController : Component
 
     private IEnumerator ProcessLoading()
     {
+        // The stages take one step a frame and the loading screen draws between them: while they have work,
+        // each frame starts as soon as the last is drawn instead of waiting out the frame cap.
+        Engine.Time.TargetFrameRate = EngineTime.Unlimited;
         while (_loadingStages.Count > 0 && !_isLoadingFailed)
         {
             var stage = _loadingStages.Dequeue();
@@ -240,8 +243,12 @@ public sealed class DownloadController : Component
             // A sub-routine runs at once and hands back in the same frame: no frame is lost between stages.
             yield return FailOnException(routine);
         }
+        CapFrames();
         if (_isLoadingFailed) ReportLoadingFailed();
     }
+
+    // Waiting, or stopped on the failure message: frames at the host's pace, not a core burnt on nothing.
+    private void CapFrames() => Engine.Time.TargetFrameRate = EngineTime.HostDefault;
 
     /// <summary>Ends the loading with the message of its cause: the player's data folder, or else the package.</summary>
     private void Fail(Exception e)
@@ -256,6 +263,7 @@ public sealed class DownloadController : Component
     private void StopLoading()
     {
         _isLoadingFailed = true;
+        CapFrames();
         // Nothing is written after this: the save stays as the last good session left it.
         SavesController.Instance.Reset();
         ReportLoadingFailed();
@@ -385,6 +393,7 @@ public sealed class DownloadController : Component
         if (ProfileManager.Instance.FirstTimeInGame is { } first && (ServerTime.NowTime - first).TotalHours <= 24)
             AnalyticsManager.Instance.SendLoginBefore24HoursFromGameStart();
 
+        CapFrames();
         while (!_isVersionValidated) yield return null;
 
         WatchMainSceneStart();
