@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineFont = Brimstone.Engine.Font;
@@ -19,6 +20,8 @@ public sealed class RaylibHost : IDisposable
     public const int DefaultHeight = 960;
     public const int DefaultFrameRate = 60;
     public const string Title = "Brimstone";
+    /// <summary>The file in the data folder that records what a start compiles, for the next start.</summary>
+    public const string JitProfileName = "startup.jitprofile";
 
     private readonly SynchronizationContext? _previousContext;
     private int _appliedFrameRate = -1;
@@ -40,6 +43,7 @@ public sealed class RaylibHost : IDisposable
         // raylib's X11 window crashes the process when there is no display, so that is checked first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("there is no display to open the window on (DISPLAY is not set; xvfb-run gives a virtual one)");
+        StartJitProfile(persistentDataPath);
         // raylib logs every resource at Info; only problems are worth a line.
         SetTraceLogLevel(TraceLogLevel.Warning);
         Renderer = new RaylibRenderer(defaultFont);
@@ -149,6 +153,19 @@ public sealed class RaylibHost : IDisposable
         engine.Resize(GetScreenWidth(), GetScreenHeight());
         engine.Frame(GetFrameTime());
         return true;
+    }
+
+    // What the earlier starts compiled is compiled again on spare cores while this one runs, instead of one
+    // method at a time on the frame thread as each is first called. A folder that takes no file only loses that.
+    private static void StartJitProfile(string persistentDataPath)
+    {
+        try
+        {
+            Directory.CreateDirectory(persistentDataPath);
+            ProfileOptimization.SetProfileRoot(persistentDataPath);
+            ProfileOptimization.StartProfile(JitProfileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private void ApplyFrameRate(int target)

@@ -21,6 +21,8 @@ public class WindowSmokeTests
             var png = Png.Load(screenshot);
             Assert.Equal((540, 960), (png.Width, png.Height));
             Assert.True(png.CountColours(enough: 2) > 1, "the screenshot is of one colour");
+            // What this start compiled is kept for the next one to compile ahead.
+            Assert.True(File.Exists(Path.Combine(temp.FullName, "data", "startup.jitprofile")), "no start-up profile was written");
         }
         finally
         {
