@@ -298,7 +298,7 @@ public sealed partial class GameControllerN : Component, ISaveManager
 
     /// <summary>
     /// Settles what ended during the absence in time order, multiplies the gold earned since the exit by
-    /// the passive-income guards, then offers the multiplier window.
+    /// the passive-income guards, then offers the multiplier window when any gold waits to be multiplied.
     /// </summary>
     public void CheckPassiveIncome()
     {
@@ -306,7 +306,7 @@ public sealed partial class GameControllerN : Component, ISaveManager
         else SettleEndedLikes();
         _lastLikesActiveState = ProfileManager.Instance.IsLikesActive();
         _locationsManager.CheckPassiveIncome();
-        ShowWindow("MultiplyOnStartWindow");
+        if (_locationsManager.GetAllGoldAmount() > InfInt.Zero) ShowWindow("MultiplyOnStartWindow");
     }
 
     // ---- checks ----

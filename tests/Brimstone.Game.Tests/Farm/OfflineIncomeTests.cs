@@ -39,6 +39,7 @@ public sealed class OfflineIncomeTests : MainSceneFixture
     {
         StartGame();
         ProfileManager.Instance.TutorialState = tutorial;
+        Plant(0);
         var version = SaveData.Parse(SavedText()).Version;
         Away(longAbsence ? Long : Short);
         Assert.Equal(settled, Offered);
@@ -52,6 +53,7 @@ public sealed class OfflineIncomeTests : MainSceneFixture
     public void The_start_settles_the_offline_income_after_a_long_absence(double hours, bool settled)
     {
         StartPastTutorial();
+        Plant(0);
         T.Engine.Quit();
         T.Clock.Advance(hours * 3600);
         StartGame();

@@ -90,6 +90,19 @@ public sealed class MultiplyOnStartTests : GuardFixture
     }
 
     [Fact]
+    public void A_player_back_with_nothing_waiting_in_the_plots_is_offered_nothing_to_multiply()
+    {
+        StartGame();
+        ProfileManager.Instance.TutorialState = TutorialStep.Completed;
+        T.Engine.Quit();
+        T.Clock.Advance(Settings.GetDiffTime().TotalSeconds + 60);
+        StartGame();
+
+        Assert.Null(Windows.GetCurrentWindow<MultiplyOnStartWindow>());
+        Assert.Empty(T.Host.Exceptions);
+    }
+
+    [Fact]
     public void A_thousand_times_three_counts_up_to_three_thousand_over_two_seconds_and_the_result_shows_it()
     {
         StartGame();
