@@ -297,12 +297,7 @@ public sealed class SettingsWindow : BaseWindow
         image.Color = sprite is not null ? Color.White : on ? WindowStyle.Lava : WindowStyle.Ash;
     }
 
-    private void ShowByName(string windowName)
-    {
-        var windows = WindowsController.Instance;
-        if (windows?.FindWindowType(windowName) is { } type) windows.Show(type);
-        else GameLogger.Log(this, "Window not available: " + windowName);
-    }
+    private void ShowByName(string windowName) => WindowsController.Instance?.TryShow(windowName, nameof(SettingsWindow));
 
     // ---- look ----
 

@@ -116,11 +116,14 @@ public sealed class WindowsController : Singleton<WindowsController>
         return Open(prefab);
     }
 
-    /// <summary>Opens a copy of the template with this name; a window this build lacks is logged and gives null.</summary>
-    public BaseWindow? TryShow(string windowName)
+    /// <summary>
+    /// Opens a copy of the template with this name; a window this build lacks is logged under the caller's
+    /// name and gives null.
+    /// </summary>
+    public BaseWindow? TryShow(string windowName, string logSender)
     {
-        if (_windowPrefabsByName.ContainsKey(windowName)) return Show(windowName);
-        Log("Window not available: " + windowName);
+        if (FindWindowType(windowName) is { } type) return Show(type);
+        GameLogger.Log(logSender, "Window not available: " + windowName);
         return null;
     }
 

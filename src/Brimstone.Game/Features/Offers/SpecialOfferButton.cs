@@ -187,11 +187,5 @@ public sealed class SpecialOfferButton : HUDButton
     }
 
     // A window this build has no template for is logged, and the tap does nothing more.
-    private static BaseWindow? Open(string windowName)
-    {
-        var windows = WindowsController.Instance;
-        if (windows?.FindWindowType(windowName) is { } type) return windows.Show(type);
-        GameLogger.Log(LogSender, "Window not available: " + windowName);
-        return null;
-    }
+    private static BaseWindow? Open(string windowName) => WindowsController.Instance?.TryShow(windowName, LogSender);
 }
