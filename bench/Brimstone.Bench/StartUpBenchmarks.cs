@@ -25,7 +25,7 @@ public class StartUpBenchmarks
     [GlobalSetup(Target = nameof(BareWindow))]
     public void FindWhatTheFarmLoads()
     {
-        Prepare();
+        Prepare(Directory.CreateTempSubdirectory("brimstone-bench-").FullName);
         // The files behind the farm's first frame, found headlessly so the window is opened only when measured.
         using var host = new HeadlessHost(clock: new ManualClock(), packagePath: _content, persistentDataPath: _data);
         GameApp.Start(host.Engine);
@@ -39,11 +39,11 @@ public class StartUpBenchmarks
         host.Engine.Quit();
     }
 
-    public void Prepare()
+    private void Prepare(string data)
     {
         EngineLog.WriteToConsole = false;
         _content = Path.Combine(AppContext.BaseDirectory, "content");
-        _data = Directory.CreateTempSubdirectory("brimstone-bench-").FullName;
+        _data = data;
     }
 
     /// <summary>
@@ -51,13 +51,8 @@ public class StartUpBenchmarks
     /// new install, which records what its start compiles; the later ones start with that record.
     /// </summary>
     [GlobalSetup(Target = nameof(GameToFirstFarmFrame))]
-    public void PrepareReturningPlayer()
-    {
-        EngineLog.WriteToConsole = false;
-        _content = Path.Combine(AppContext.BaseDirectory, "content");
-        _data = Path.Combine(Path.GetTempPath(), "brimstone-bench-startup-" + RunId());
-        Directory.CreateDirectory(_data);
-    }
+    public void PrepareReturningPlayer() =>
+        Prepare(Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "brimstone-bench-startup-" + RunId())).FullName);
 
     // The benchmark's own process, parent of every launch of the run (the fourth field of /proc/self/stat).
     private static string RunId()
