@@ -14,7 +14,7 @@ public class WindowSmokeTests
         try
         {
             var screenshot = Path.Combine(temp.FullName, "last-frame.png");
-            var (exitCode, output) = RunGame("--frames", "120", "--screenshot", screenshot, "--data-dir", Path.Combine(temp.FullName, "data"));
+            var (exitCode, output) = RunGame(temp, "--frames", "120", "--screenshot", screenshot, "--data-dir", Path.Combine(temp.FullName, "data"));
 
             Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
             Assert.True(File.Exists(screenshot), $"no screenshot was saved:\n{output}");
@@ -45,7 +45,7 @@ public class WindowSmokeTests
                 ["--frames", "1", "--screenshot", Path.Combine(file, "shot.png"), "--data-dir", Path.Combine(temp.FullName, "data")],
             })
             {
-                var (exitCode, output) = RunGame(args);
+                var (exitCode, output) = RunGame(temp, args);
                 Assert.True(exitCode == 1, $"the game exited with {exitCode}:\n{output}");
                 Assert.Contains(file, output);
                 Assert.DoesNotContain("Unhandled exception", output);
@@ -66,7 +66,7 @@ public class WindowSmokeTests
             var data = Path.Combine(temp.FullName, "data");
             // A folder where save.json has to go: the game plays on backup.json, but its quit cannot save.
             Directory.CreateDirectory(Path.Combine(data, "data", "save.json"));
-            var (exitCode, output) = RunGame("--frames", "60", "--data-dir", data);
+            var (exitCode, output) = RunGame(temp, "--frames", "60", "--data-dir", data);
             Assert.True(exitCode == 1, $"the game exited with {exitCode}:\n{output}");
             Assert.Contains("Brimstone: progress could not be saved to " + Path.Combine(data, "data") + ": save.json: ", output);
             Assert.DoesNotContain("Unhandled exception", output);
@@ -77,8 +77,12 @@ public class WindowSmokeTests
         }
     }
 
-    /// <summary>Runs Brimstone.dll from the test's output, where the build puts the executable with its dependencies.</summary>
-    private static (int ExitCode, string Output) RunGame(params string[] args)
+    /// <summary>
+    /// Runs Brimstone.dll from the test's output, where the build puts the executable with its dependencies.
+    /// The display's authority file lives in the test's own folder: left to itself, xvfb-run makes a folder
+    /// of its own and exits with 5 instead of the game's code whenever removing it fails.
+    /// </summary>
+    private static (int ExitCode, string Output) RunGame(DirectoryInfo temp, params string[] args)
     {
         var start = new ProcessStartInfo(XvfbFactAttribute.XvfbRun!)
         {
@@ -87,6 +91,8 @@ public class WindowSmokeTests
             UseShellExecute = false,
         };
         start.ArgumentList.Add("-a");
+        start.ArgumentList.Add("-f");
+        start.ArgumentList.Add(Path.Combine(temp.FullName, "Xauthority"));
         start.ArgumentList.Add(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brimstone.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
