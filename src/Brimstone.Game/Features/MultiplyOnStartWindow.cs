@@ -85,7 +85,7 @@ public sealed class MultiplyOnStartWindow : BaseWindow
         _descriptionTextTransform.LocalScale = Vector2.One;
         _descriptionGroup.Alpha = 1;
         _startGoldAmount = LocationsManager.Instance?.GetAllGoldAmount() ?? InfInt.Zero;
-        _description.SetTerm(StartDescTerm, _startGoldAmount.ToString());
+        _description.SetTerm(StartDescTerm, InSentence(_startGoldAmount));
         buttonText.GetComponent<LocalizedLabel>()!.SetTerm(ButtonTerm);
         _adIsShown = false;
         _bounceAnimator.EventFired += _onClipEvent;
@@ -155,7 +155,7 @@ public sealed class MultiplyOnStartWindow : BaseWindow
     {
         Engine.Tweens.Kill(_goldNumber.Transform);
         _goldNumber.Transform.LocalScale = Vector2.One;
-        _description.SetTerm(EndDescTerm, _endGoldAmount.ToString());
+        _description.SetTerm(EndDescTerm, InSentence(_endGoldAmount));
         _descriptionText.GameObject.SetActive(true);
         _okButton.SetActive(true);
         _descriptionGroup.Alpha = 0;
@@ -171,6 +171,9 @@ public sealed class MultiplyOnStartWindow : BaseWindow
                 _resultSequence = null;
             });
     }
+
+    /// <summary>The amount as written inside the wrapping description: its number and suffix stay on one line.</summary>
+    public static string InSentence(InfInt amount) => amount.ToString().Replace(' ', '\u00A0');
 
     private void OnClipEvent(ClipEvent e)
     {

@@ -1,3 +1,4 @@
+using Brimstone.Engine;
 using System.Text.Json.Nodes;
 using Brimstone.Game.Core;
 using Brimstone.Game.Core.Configs;
@@ -61,7 +62,7 @@ public sealed class MultiplyOnStartTests : GuardFixture
         var waiting = slot.GetGoldAmount();
         Assert.True(waiting > InfInt.Zero);
         Assert.Equal(waiting, window.StartGoldAmount);
-        Assert.Equal(ScriptLocalization.Format(MultiplyOnStartWindow.StartDescTerm, waiting.ToString()), window.DescriptionText.Text);
+        Assert.Equal(ScriptLocalization.Format(MultiplyOnStartWindow.StartDescTerm, MultiplyOnStartWindow.InSentence(waiting)), window.DescriptionText.Text);
         Assert.Equal("Multiply", window.ButtonText.Text);
         Assert.Equal((true, false, true, false), (window.DoubleButton.ActiveSelf, window.OkButton.ActiveSelf, window.CloseButton.ActiveSelf, window.CircleCloseButton.ActiveSelf));
 
@@ -75,7 +76,7 @@ public sealed class MultiplyOnStartTests : GuardFixture
         Assert.False(window.DoubleButton.ActiveSelf);
 
         T.Host.StepSeconds(Settings.AnimationTextTime + 1);
-        Assert.Equal(ScriptLocalization.Format(MultiplyOnStartWindow.EndDescTerm, multiplied.ToString()), window.DescriptionText.Text);
+        Assert.Equal(ScriptLocalization.Format(MultiplyOnStartWindow.EndDescTerm, MultiplyOnStartWindow.InSentence(multiplied)), window.DescriptionText.Text);
         Assert.True(window.OkButton.ActiveSelf);
         Assert.False(window.GoldNumber.GameObject.ActiveSelf);
         T.Host.Tap(window.OkButton);
@@ -129,7 +130,7 @@ public sealed class MultiplyOnStartTests : GuardFixture
         Assert.Equal(new InfInt(3000), slot.GetGoldAmount());
 
         T.Host.StepSeconds(1);
-        Assert.Equal(ScriptLocalization.Format(MultiplyOnStartWindow.EndDescTerm, new InfInt(3000).ToString()), window.DescriptionText.Text);
+        Assert.Equal(ScriptLocalization.Format(MultiplyOnStartWindow.EndDescTerm, MultiplyOnStartWindow.InSentence(new InfInt(3000))), window.DescriptionText.Text);
         Assert.True(window.CircleCloseButton.ActiveSelf);
         // The turning close button turns at the same pace at any frame rate.
         var angle = window.CircleCloseButton.Transform.LocalRotation;
@@ -153,7 +154,7 @@ public sealed class MultiplyOnStartTests : GuardFixture
         // The guard's whole factor 2 on top of the multiplier 3.
         Assert.Equal(new InfInt(6000), slot.GetGoldAmount());
         Assert.Equal(new InfInt(6000), window.EndGoldAmount);
-        Assert.Equal(ScriptLocalization.Format(MultiplyOnStartWindow.EndDescTerm, new InfInt(6000).ToString()), window.DescriptionText.Text);
+        Assert.Equal(ScriptLocalization.Format(MultiplyOnStartWindow.EndDescTerm, MultiplyOnStartWindow.InSentence(new InfInt(6000))), window.DescriptionText.Text);
     }
 
     [Fact]
@@ -189,5 +190,35 @@ public sealed class MultiplyOnStartTests : GuardFixture
         Assert.Empty(Windows.ShownWindows);
         Assert.Equal(new InfInt(1000) * Settings.Multiplier, slot.GetGoldAmount());
         Assert.Empty(T.Host.Exceptions);
+    }
+
+    [Fact]
+    public void An_amount_in_the_description_never_wraps_between_its_number_and_its_suffix()
+    {
+        StartGame();
+        var window = Open();
+        var split = new List<string>();
+        foreach (var language in new[] { "English", "Russian" })
+        {
+            ProfileManager.Instance.ChangeGameLanguage(language);
+            foreach (var (width, height) in new[] { (360, 640), (450, 975), (1280, 720) })
+            {
+                T.Engine.Resize(width, height);
+                for (var digits = 4; digits <= 16; digits++)
+                {
+                    Holding(long.Parse("15" + new string('0', digits - 2)));
+                    window.InitWindow();
+                    T.Host.Step();
+                    var text = window.StartGoldAmount.ToString();
+                    var blank = text.IndexOf(' ');
+                    var lines = T.Host.Renderer.CommandsOf(window.DescriptionText.GameObject)
+                        .Where(c => c.Kind == DrawCommandKind.Text).Select(c => c.Text!).ToList();
+                    // The number and its suffix sit on one line, whatever separates them there.
+                    if (!lines.Any(l => l.Contains(text[..blank]) && l.IndexOf(text[(blank + 1)..], l.IndexOf(text[..blank])) > 0))
+                        split.Add($"{language} {width}x{height} {text}: {string.Join(" | ", lines)}");
+                }
+            }
+        }
+        Assert.Empty(split);
     }
 }
