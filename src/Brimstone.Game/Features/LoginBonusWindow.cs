@@ -23,6 +23,8 @@ public sealed class LoginBonusWindow : BaseWindow
     private LocalizedLabel _getButtonText = null!;
     private LoginBonusItem? _activeBonus;
     private readonly List<LoginBonusItem> _shown = new();
+    // Seconds until the open window next looks whether a new day has brought a gift.
+    private float _checkIn;
 
     internal LoginBonusListView ListView => _bonusListView;
     internal UIButton GetButton => _getButton;
@@ -34,6 +36,15 @@ public sealed class LoginBonusWindow : BaseWindow
     {
         UpdateBonusList();
         UpdateGetButton();
+    }
+
+    // Left open over midnight of the game clock, the window turns to the new day's gift within a second.
+    protected override void Update()
+    {
+        _checkIn -= Engine.Time.DeltaTime;
+        if (_checkIn > 0) return;
+        _checkIn = 1;
+        if (!_getButton.Interactable && LoginBonusManager.Instance.CanCollectBonus()) InitWindow();
     }
 
     /// <summary>Draws the manager's days, today's made active first when a gift is due.</summary>

@@ -20,6 +20,9 @@ public sealed partial class MainUIController
 
     public bool LoginBonusNotifyShown { get; private set; }
 
+    // Seconds until the shown button next looks whether a new day has brought a gift.
+    private float _loginBonusCheckIn;
+
     /// <summary>The login-bonus button: its window opens.</summary>
     public void OnLoginBonusButton() => WindowsController.Instance?.Show<LoginBonusWindow>();
 
@@ -27,6 +30,17 @@ public sealed partial class MainUIController
     {
         LoginBonusNotifyShown = show;
         _loginBonusNotify.GameObject.SetActive(show);
+    }
+
+    // At midnight of the game clock a new gift is due with no refresh of the display: the shown button's
+    // badge comes on within a second.
+    protected override void Update()
+    {
+        _loginBonusCheckIn -= Engine.Time.DeltaTime;
+        if (_loginBonusCheckIn > 0) return;
+        _loginBonusCheckIn = 1;
+        if (!LoginBonusNotifyShown && _loginBonusBtn.interactable && LoginBonusManager.Instance.CanCollectBonus())
+            ShowLoginBonusNotify(true);
     }
 
     // Part of the common refresh of the plain farm, with the badge the Start and Normal states set.

@@ -246,4 +246,30 @@ public sealed class LoginBonusTests : MainSceneFixture
         hud.UpdateHUD(HUDState.Normal);
         Assert.True(hud.LoginBonusNotifyShown);
     }
+
+    [Fact]
+    public void Over_midnight_an_open_window_and_the_shown_badge_turn_to_the_new_days_gift_within_a_second()
+    {
+        var hud = MainUIController.Instance!;
+        ProfileManager.Instance.FirstCropCollected = true;
+        hud.UpdateHUD(HUDState.Normal);
+        T.Host.StepSeconds(1);
+        var window = OpenWindow();
+        window.OnGetBonus();
+        Assert.False(window.GetButton.Interactable);
+
+        NextDay();
+        T.Host.StepSeconds(1.1);
+        Assert.True(window.GetButton.Interactable);
+        Assert.Equal(LoginBonusState.Active, window.ActiveBonus?.State);
+        window.OnGetBonus();
+        window.HideWindow();
+        T.Host.StepSeconds(1);
+        Assert.False(hud.LoginBonusNotifyShown);
+
+        NextDay();
+        T.Host.StepSeconds(1.1);
+        Assert.True(hud.LoginBonusNotifyShown);
+        Assert.True(hud._loginBonusNotify.GameObject.ActiveInHierarchy);
+    }
 }
