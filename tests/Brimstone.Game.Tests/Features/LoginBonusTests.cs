@@ -263,7 +263,8 @@ public sealed class LoginBonusTests : MainSceneFixture
         Assert.True(window.GetButton.Interactable);
         Assert.Equal(LoginBonusState.Active, window.ActiveBonus?.State);
         window.OnGetBonus();
-        window.HideWindow();
+        // With the window, whatever the gift opened (a puzzle part's window) goes too.
+        Windows.HideAll();
         T.Host.StepSeconds(1);
         Assert.False(hud.LoginBonusNotifyShown);
 
