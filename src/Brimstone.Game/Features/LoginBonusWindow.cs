@@ -23,8 +23,7 @@ public sealed class LoginBonusWindow : BaseWindow
     private LocalizedLabel _getButtonText = null!;
     private LoginBonusItem? _activeBonus;
     private readonly List<LoginBonusItem> _shown = new();
-    // Seconds until the open window next looks whether a new day has brought a gift.
-    private float _checkIn;
+    private TimerHandle? _dayTimer;
 
     internal LoginBonusListView ListView => _bonusListView;
     internal UIButton GetButton => _getButton;
@@ -39,11 +38,21 @@ public sealed class LoginBonusWindow : BaseWindow
     }
 
     // Left open over midnight of the game clock, the window turns to the new day's gift within a second.
-    protected override void Update()
+    public override void OnShow()
     {
-        _checkIn -= Engine.Time.DeltaTime;
-        if (_checkIn > 0) return;
-        _checkIn = 1;
+        base.OnShow();
+        _dayTimer = Engine.Timers.Every(TimeSpan.FromSeconds(1), CheckNewDay, this);
+    }
+
+    public override void OnHide()
+    {
+        _dayTimer?.Stop();
+        _dayTimer = null;
+        base.OnHide();
+    }
+
+    private void CheckNewDay()
+    {
         if (!_getButton.Interactable && LoginBonusManager.Instance.CanCollectBonus()) InitWindow();
     }
 

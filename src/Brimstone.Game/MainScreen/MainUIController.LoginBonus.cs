@@ -20,8 +20,7 @@ public sealed partial class MainUIController
 
     public bool LoginBonusNotifyShown { get; private set; }
 
-    // Seconds until the shown button next looks whether a new day has brought a gift.
-    private float _loginBonusCheckIn;
+    private TimerHandle? _loginBonusTimer;
 
     /// <summary>The login-bonus button: its window opens.</summary>
     public void OnLoginBonusButton() => WindowsController.Instance?.Show<LoginBonusWindow>();
@@ -33,12 +32,12 @@ public sealed partial class MainUIController
     }
 
     // At midnight of the game clock a new gift is due with no refresh of the display: the shown button's
-    // badge comes on within a second.
-    protected override void Update()
+    // badge comes on within a second. Started with the display, it runs as long as the display lives.
+    private void StartLoginBonusTimer() =>
+        _loginBonusTimer ??= Engine.Timers.Every(TimeSpan.FromSeconds(1), CheckLoginBonusDue, this);
+
+    private void CheckLoginBonusDue()
     {
-        _loginBonusCheckIn -= Engine.Time.DeltaTime;
-        if (_loginBonusCheckIn > 0) return;
-        _loginBonusCheckIn = 1;
         if (!LoginBonusNotifyShown && _loginBonusBtn.interactable && LoginBonusManager.Instance.CanCollectBonus())
             ShowLoginBonusNotify(true);
     }

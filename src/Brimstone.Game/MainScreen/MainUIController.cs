@@ -142,6 +142,7 @@ public sealed partial class MainUIController : Component
         SoundsController.Instance?.PlayGUISound(GUISoundsType.Success);
         SoundsController.Instance?.PlayMusicTheme(MusicTheme.Main);
         UpdateHUD(HUDState.Start);
+        StartLoginBonusTimer();
         if (_locationsSubscribed || LocationsManager.Instance is not { } locations) return;
         // The locations live and die with this scene: these three are never removed.
         _locationsSubscribed = true;
