@@ -14,6 +14,8 @@ public sealed class GameEngine
     private double _fixedAccumulator;
     private readonly DrawList _drawList = new();
 
+    private readonly Lazy<WebRequests> _web;
+
     public GameEngine(EngineOptions options)
     {
         Options = options;
@@ -39,8 +41,9 @@ public sealed class GameEngine
         Audio = options.Audio;
         Resources = new ResourceLoader(PackagePath, Audio, Renderer);
         Localization = new LocalizationPackage(PackagePath);
-        Web = new WebRequests(options.HttpHandler ?? new SocketsHttpHandler(), Dispatcher.Post,
-            disposeHandler: options.HttpHandler is null);
+        // Made on first use: many starts send nothing, and making the HTTP stack costs a start over ten milliseconds.
+        _web = new Lazy<WebRequests>(() => new WebRequests(options.HttpHandler ?? new SocketsHttpHandler(), Dispatcher.Post,
+            disposeHandler: options.HttpHandler is null));
         UrlOpener = options.UrlOpener;
         Haptics = options.Haptics;
         Clipboard = options.Clipboard;
@@ -73,7 +76,7 @@ public sealed class GameEngine
     /// <summary>Terms and translations of the package's languages.</summary>
     public LocalizationPackage Localization { get; }
     public IAudioDevice Audio { get; }
-    public WebRequests Web { get; }
+    public WebRequests Web => _web.Value;
     public IUrlOpener UrlOpener { get; }
     public IHaptics Haptics { get; }
     public IClipboard Clipboard { get; }
@@ -208,7 +211,7 @@ public sealed class GameEngine
         Lifecycle.DestroyRoots(Scenes.PersistentScene);
         Lifecycle.ProcessDestroyQueue();
         Settings.Save();
-        Web.Dispose();
+        if (_web.IsValueCreated) _web.Value.Dispose();
     }
 
     /// <summary>
