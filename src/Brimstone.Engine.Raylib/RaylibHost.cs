@@ -9,10 +9,10 @@ namespace Brimstone.Engine.Raylib;
 /// <summary>
 /// Owns the desktop window and the sound output, and runs the engine's frames in the window: input in,
 /// a frame, the picture out. It creates the engine with its renderer and audio device, lets the caller start
-/// the game on it, and then opens the window: nothing is drawn before the first frame, and what the game
-/// starts in the background goes on while the window opens. The constructing thread is the frame thread: the
-/// engine's synchronization context is installed on it until the host is disposed. Never used in tests:
-/// without a display the window cannot open.
+/// the game on it, and then opens the window. While the window opens, the engine's frames run on a worker
+/// (<see cref="BackgroundFrames"/>) and draw nothing; once it is open they come back to the constructing
+/// thread, the frame thread, which has the engine's synchronization context installed until the host is
+/// disposed. Never used in tests: without a display the window cannot open.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -65,9 +65,16 @@ public sealed class RaylibHost : IDisposable
         try
         {
             start?.Invoke(Engine);
-            SetConfigFlags(ConfigFlags.ResizableWindow);
-            InitWindow(width, height, Title);
+            // Opening the window takes a while: the game's first frames run meanwhile, drawing nothing.
+            var early = BackgroundFrames.Start(Engine, DefaultFrameRate);
+            try
+            {
+                SetConfigFlags(ConfigFlags.ResizableWindow);
+                InitWindow(width, height, Title);
+            }
+            finally { early.Stop(); }
             if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+            Renderer.WindowOpen = true;
         }
         catch
         {

@@ -38,8 +38,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <param name="defaultFont">Used for text commands without a font; raylib's built-in font only if this is missing too.</param>
     public RaylibRenderer(EngineFont? defaultFont = null) => _defaultFont = defaultFont;
 
+    /// <summary>False until the host's window is open: the frames run before it draw nothing.</summary>
+    internal bool WindowOpen { get; set; }
+
     public void Render(DrawList frame)
     {
+        if (!WindowOpen) return;
         ClearBackground(ToRaylib(frame.ClearColor));
         foreach (ref readonly var c in frame.AsSpan())
         {
