@@ -54,9 +54,20 @@ public static partial class Helper
     public static T ParseEnum<T>(string value, bool ignoreCase = true) where T : struct, Enum
     {
         if (value is not null && Enum.TryParse<T>(value, ignoreCase, out var result)) return result;
-        EngineLog.Error(string.Format("Not valid value: {0} for enum: {1}", value, typeof(T)));
+        LogNotValid(value, typeof(T));
         return default;
     }
+
+    /// <summary>As <see cref="ParseEnum{T}(string, bool)"/> for an enumeration of int values known by its type; the number.</summary>
+    public static int ParseEnumValue(Type enumType, string? value, bool ignoreCase = true)
+    {
+        if (value is not null && Enum.TryParse(enumType, value, ignoreCase, out var result)) return Convert.ToInt32(result);
+        LogNotValid(value, enumType);
+        return 0;
+    }
+
+    private static void LogNotValid(string? value, Type enumType) =>
+        EngineLog.Error(string.Format("Not valid value: {0} for enum: {1}", value, enumType));
 
     /// <summary>Parses a member name (or names, or a number); on failure returns the default, silently.</summary>
     public static T ParseEnum<T>(string value, T defaultType, bool ignoreCase = true) where T : struct, Enum =>
