@@ -34,6 +34,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly List<object> _loadedFonts = new();
     private readonly Dictionary<EngineFont, Task<RasterisedFont>> _rasterising = new();
     private readonly Stack<RectF> _clips = new();
+    private readonly List<(EngineTexture Texture, Task<RlImage> Decoding)> _decoding = new();
 
     /// <param name="defaultFont">Used for text commands without a font; raylib's built-in font only if this is missing too.</param>
     public RaylibRenderer(EngineFont? defaultFont = null) => _defaultFont = defaultFont;
@@ -43,7 +44,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Render(DrawList frame)
     {
+        DecodeNewPictures(frame);
+        // Before the window opens the frames only get their pictures decoded.
         if (!WindowOpen) return;
+        try { Draw(frame); }
+        finally { DropUnusedPictures(); }
+    }
+
+    private void Draw(DrawList frame)
+    {
         ClearBackground(ToRaylib(frame.ClearColor));
         foreach (ref readonly var c in frame.AsSpan())
         {
@@ -163,8 +172,42 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return loaded;
     }
 
-    private static Texture2D LoadTextureOf(EngineTexture t)
+    // A frame's pictures that are not on the GPU yet are decoded from their files side by side on worker
+    // threads, and their uploads then wait only for the slowest; a steady frame finds every one uploaded.
+    private void DecodeNewPictures(DrawList frame)
     {
+        foreach (ref readonly var c in frame.AsSpan())
+        {
+            if (c.Kind != DrawCommandKind.Sprite || c.Grayscale || c.Texture is not { Path: { } path } t) continue;
+            if (t.BackendHandle is TextureHandle { Colour: not null } || Decoding(t) >= 0) continue;
+            _decoding.Add((t, Task.Run(() => File.Exists(path) ? LoadImage(path) : default)));
+        }
+    }
+
+    private int Decoding(EngineTexture t)
+    {
+        for (var i = 0; i < _decoding.Count; i++)
+            if (_decoding[i].Texture == t) return i;
+        return -1;
+    }
+
+    // What a frame decoded and did not draw (a picture of the frames before the window opened, say) is let go.
+    private void DropUnusedPictures()
+    {
+        foreach (var (_, decoding) in _decoding) UnloadImage(decoding.Result);
+        _decoding.Clear();
+    }
+
+    private Texture2D LoadTextureOf(EngineTexture t)
+    {
+        if (Decoding(t) is var at and >= 0)
+        {
+            var picture = _decoding[at].Decoding.Result;
+            _decoding.RemoveAt(at);
+            var decoded = picture.Width > 0 && picture.Height > 0 ? LoadTextureFromImage(picture) : default;
+            UnloadImage(picture);
+            return decoded;
+        }
         if (t.Path is not null) return File.Exists(t.Path) ? LoadTexture(t.Path) : default;
         if (t.Pixels is null || t.Width <= 0 || t.Height <= 0 || t.Pixels.Length != t.Width * t.Height * 4) return default;
         var image = GenImageColor(t.Width, t.Height, new RlColor(0, 0, 0, 0));
@@ -279,6 +322,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             foreach (var rasterising in _rasterising.Values) rasterising.Result.Unload();
             _rasterising.Clear();
         }
+        DropUnusedPictures();
         foreach (var texture in _loadedTextures) texture.Unload();
         foreach (var handle in _loadedFonts)
             if (handle is RlFont { Texture.Id: not 0 } font) UnloadFont(font);
