@@ -89,6 +89,8 @@ public class BackgroundFramesTests
         {
             host.Engine.Quit();
             var frames = BackgroundFrames.Start(host.Engine, 60);
+            // A frame of an engine that has quit would throw, out of the stop.
+            Thread.Sleep(50);
             frames.Stop();
             Assert.Equal(0, frames.FrameCount);
         }
@@ -96,10 +98,16 @@ public class BackgroundFramesTests
         using (var host = new HeadlessHost())
         {
             var engine = host.Engine;
-            engine.Scenes.ActiveScene.CreateObject("probe").AddComponent<Probe>().OnUpdate = _ => throw new InvalidOperationException("update");
+            var reached = false;
+            engine.Scenes.ActiveScene.CreateObject("probe").AddComponent<Probe>().OnUpdate = _ =>
+            {
+                Volatile.Write(ref reached, true);
+                throw new InvalidOperationException("update");
+            };
             // A report that fails itself leaves the frame.
             engine.ExceptionRaised += (e, _) => throw new ApplicationException("reporting " + e.Message);
             var frames = BackgroundFrames.Start(engine, 60);
+            Assert.True(WaitFor(() => Volatile.Read(ref reached)));
             var thrown = Assert.Throws<ApplicationException>(frames.Stop);
             Assert.Equal("reporting update", thrown.Message);
             Assert.Equal(0, frames.FrameCount);
