@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Engines;
 using Brimstone.Engine;
 using Brimstone.Engine.Raylib;
@@ -14,9 +16,19 @@ namespace Brimstone.Bench;
 /// one-second pause before the remote behaviours, so what is measured is the game's own work. Its launches
 /// share one data folder (see <see cref="PrepareReturningPlayer"/>). Run under a display (xvfb-run -a).
 /// </summary>
-[SimpleJob(RunStrategy.ColdStart, launchCount: 5, warmupCount: 0, iterationCount: 1)]
+[Config(typeof(LaunchConfig))]
 public class StartUpBenchmarks
 {
+    /// <summary>Five fresh processes a side, each built with the desktop game's run-time settings.</summary>
+    private sealed class LaunchConfig : ManualConfig
+    {
+        public LaunchConfig() => AddJob(Job.Default
+            .WithStrategy(RunStrategy.ColdStart).WithLaunchCount(5).WithWarmupCount(0).WithIterationCount(1)
+            // As in the game's own project: no code generated at run time (this benchmark's own process keeps
+            // it, or the harness takes itself for an ahead-of-time build).
+            .WithArguments([new MsBuildArgument("/p:DynamicCodeSupport=false")]));
+    }
+
     private string _content = null!;
     private string _data = null!;
     private readonly List<string> _textures = new();
