@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Engines;
+using System.Diagnostics;
 using Brimstone.Engine;
 using Brimstone.Engine.Raylib;
 using Brimstone.Game;
@@ -13,8 +14,9 @@ namespace Brimstone.Bench;
 /// <summary>
 /// Start-up to the first drawn farm frame in a window, each launch a fresh process, against a bare window that
 /// loads the same textures and fonts and draws them once. The game takes the platform branch without the
-/// one-second pause before the remote behaviours, so what is measured is the game's own work. Its launches
-/// share one data folder (see <see cref="PrepareReturningPlayer"/>). Run under a display (xvfb-run -a).
+/// one-second pause before the remote behaviours, so what is measured is the game's own work. It starts as the
+/// desktop game does, with the package's start-up record beside it, and its launches share one data folder (see
+/// <see cref="PrepareReturningPlayer"/>). Run under a display (xvfb-run -a).
 /// </summary>
 [Config(typeof(LaunchConfig))]
 public class StartUpBenchmarks
@@ -63,8 +65,25 @@ public class StartUpBenchmarks
     /// new install, which records what its start compiles; the later ones start with that record.
     /// </summary>
     [GlobalSetup(Target = nameof(GameToFirstFarmFrame))]
-    public void PrepareReturningPlayer() =>
+    public void PrepareReturningPlayer()
+    {
         Prepare(Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "brimstone-bench-startup-" + RunId())).FullName);
+        MakeStartUpRecord();
+    }
+
+    /// <summary>
+    /// The package's start-up record beside the game, made as its build makes it: by the built game in a process
+    /// of its own, so that this one compiles nothing ahead of the measured launch.
+    /// </summary>
+    private static void MakeStartUpRecord()
+    {
+        var folder = AppContext.BaseDirectory;
+        if (File.Exists(Path.Combine(folder, RaylibHost.JitProfileName))) return;
+        using var record = Process.Start(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet",
+            [Path.Combine(folder, "Brimstone.dll"), "--record-start", folder]);
+        record.WaitForExit();
+        if (record.ExitCode != 0) throw new InvalidOperationException($"the start-up record was not made (exit code {record.ExitCode})");
+    }
 
     // The benchmark's own process, parent of every launch of the run (the fourth field of /proc/self/stat).
     private static string RunId()
@@ -96,8 +115,7 @@ public class StartUpBenchmarks
     public void GameToFirstFarmFrame()
     {
         GameApp.Platform = RuntimePlatform.IPhonePlayer;
-        using var host = new RaylibHost(_data, _content, Font.FromFile(Path.Combine(_content, "fonts", "DejaVuSans.ttf")),
-            start: GameApp.Start);
+        using var host = Desktop.Program.CreateHost(Desktop.CommandLine.Parse(["--data-dir", _data, "--content-dir", _content]).Options!);
         host.RunUntil(() => host.Engine.Scenes.ActiveScene.Name == GameApp.MainScene);
     }
 }

@@ -10,7 +10,10 @@ namespace Brimstone.Desktop;
 /// <param name="ContentDir">The read-only package folder.</param>
 /// <param name="Width">The window's width in pixels at start.</param>
 /// <param name="Height">The window's height in pixels at start.</param>
-public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string DataDir, string ContentDir, int Width, int Height);
+/// <param name="RecordStartDir">When set, no window opens: the start is made headless once and what it compiled is
+/// left in this folder (<see cref="StartUpRecord"/>).</param>
+public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string DataDir, string ContentDir, int Width, int Height,
+    string? RecordStartDir = null);
 
 /// <summary>The outcome of parsing: options to run with, a request for help, or an error to report.</summary>
 public sealed record CommandLineResult(DesktopOptions? Options, bool ShowHelp, string? Error);
@@ -18,7 +21,7 @@ public sealed record CommandLineResult(DesktopOptions? Options, bool ShowHelp, s
 /// <summary>Parses the executable's options.</summary>
 public static class CommandLine
 {
-    public const string Usage = "usage: Brimstone [--frames N] [--screenshot PATH] [--data-dir DIR] [--content-dir DIR] [--size WxH] [--help]";
+    public const string Usage = "usage: Brimstone [--frames N] [--screenshot PATH] [--data-dir DIR] [--content-dir DIR] [--size WxH] [--record-start DIR] [--help]";
 
     public const string Help = Usage + """
 
@@ -27,6 +30,8 @@ public static class CommandLine
           --data-dir DIR     the persistent data folder (default: the user's local application data/Brimstone)
           --content-dir DIR  the package folder (default: content beside the executable)
           --size WxH         the window's size at start in pixels, e.g. 450x975 (default: 540x960)
+          --record-start DIR start headless once, without a window, and leave in DIR what the start
+                             compiled (the build makes the package's start-up record this way)
           --help             show this help
         """;
 
@@ -42,12 +47,13 @@ public static class CommandLine
         var dataDir = DefaultDataDir;
         var contentDir = DefaultContentDir;
         int width = RaylibHost.DefaultWidth, height = RaylibHost.DefaultHeight;
+        string? recordStartDir = null;
 
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
             if (name is "--help" or "-h") return new CommandLineResult(null, true, null);
-            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--content-dir" or "--size"))
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--content-dir" or "--size" or "--record-start"))
                 return Fail($"unknown option '{name}'");
             // An option name where a value should be means the value was left out.
             if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -70,13 +76,16 @@ public static class CommandLine
                 case "--data-dir":
                     dataDir = Path.GetFullPath(value);
                     break;
+                case "--record-start":
+                    recordStartDir = Path.GetFullPath(value);
+                    break;
                 default:
                     if (!Directory.Exists(value)) return Fail($"--content-dir '{value}' is not a folder");
                     contentDir = Path.GetFullPath(value);
                     break;
             }
         }
-        return new CommandLineResult(new DesktopOptions(frames, screenshot, dataDir, contentDir, width, height), false, null);
+        return new CommandLineResult(new DesktopOptions(frames, screenshot, dataDir, contentDir, width, height, recordStartDir), false, null);
     }
 
     private static bool TryParseSize(string value, out int width, out int height)

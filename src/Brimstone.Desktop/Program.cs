@@ -23,10 +23,11 @@ public static class Program
             return 0;
         }
         var options = parsed.Options!;
+        if (options.RecordStartDir is { } recordDir) return StartUpRecord.Make(recordDir, options.ContentDir, Console.Error);
 
         RaylibHost host;
         // The game starts before the window opens: it reads its package in the background meanwhile.
-        try { host = new RaylibHost(options.DataDir, options.ContentDir, DefaultFont(options.ContentDir), options.Width, options.Height, GameApp.Start); }
+        try { host = CreateHost(options); }
         // No window, or a data folder that cannot be made: said in one line, not a crash.
         catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
         {
@@ -41,6 +42,11 @@ public static class Program
             return ExitCode(host.Run(options.Frames ?? 0, options.ScreenshotPath), Console.Error);
         }
     }
+
+    /// <summary>Starts the game on a new window host; its window opens meanwhile.</summary>
+    /// <exception cref="InvalidOperationException">No window could be opened.</exception>
+    public static RaylibHost CreateHost(DesktopOptions options) =>
+        new(options.DataDir, options.ContentDir, DefaultFont(options.ContentDir), options.Width, options.Height, GameApp.Start);
 
     private static void QuitGracefully(PosixSignalContext context, RaylibHost host)
     {

@@ -20,7 +20,10 @@ public sealed class RaylibHost : IDisposable
     public const int DefaultHeight = 960;
     public const int DefaultFrameRate = 60;
     public const string Title = "Brimstone";
-    /// <summary>The file in the data folder that records what a start compiles, for the next start.</summary>
+    /// <summary>
+    /// The file in the data folder that records what a start compiles, for the next start; the package may bring
+    /// one beside the executable for the first start.
+    /// </summary>
     public const string JitProfileName = "startup.jitprofile";
 
     private readonly SynchronizationContext? _previousContext;
@@ -163,12 +166,17 @@ public sealed class RaylibHost : IDisposable
     }
 
     // What the earlier starts compiled is compiled again on spare cores while this one runs, instead of one
-    // method at a time on the frame thread as each is first called. A folder that takes no file only loses that.
+    // method at a time on the frame thread as each is first called. A new install starts from the record the
+    // package was built with, beside the executable; each start then leaves its own. A folder that takes no file
+    // only loses that.
     private static void StartJitProfile(string persistentDataPath)
     {
         try
         {
             Directory.CreateDirectory(persistentDataPath);
+            var own = Path.Combine(persistentDataPath, JitProfileName);
+            var package = Path.Combine(AppContext.BaseDirectory, JitProfileName);
+            if (!File.Exists(own) && File.Exists(package)) File.Copy(package, own);
             ProfileOptimization.SetProfileRoot(persistentDataPath);
             ProfileOptimization.StartProfile(JitProfileName);
         }

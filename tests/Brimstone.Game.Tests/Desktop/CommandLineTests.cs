@@ -40,6 +40,14 @@ public class CommandLineTests
         Assert.Equal((width, height), (o.Width, o.Height));
     }
 
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--record-start", "out/record" }, "out/record")]
+    public void The_record_folder_is_given_only_when_asked_for(string[] args, string? folder)
+    {
+        Assert.Equal(folder is null ? null : Path.GetFullPath(folder), CommandLine.Parse(args).Options!.RecordStartDir);
+    }
+
     [Fact]
     public void Defaults_are_the_local_application_data_folder_and_content_beside_the_executable()
     {
@@ -78,6 +86,7 @@ public class CommandLineTests
     [InlineData("not '450X975'", "--size", "450X975")]
     [InlineData("not '-450x975'", "--size", "-450x975")]
     [InlineData("--size needs a value", "--size")]
+    [InlineData("--record-start needs a value", "--record-start")]
     [InlineData("--content-dir '/no/such/brimstone/folder' is not a folder", "--content-dir", "/no/such/brimstone/folder")]
     public void Bad_command_lines_give_one_clear_error(string expected, params string[] args)
     {

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using Brimstone.Engine.Raylib;
+
+namespace Brimstone.Game.Tests.Desktop;
+
+/// <summary>The package's start-up record: made by the built game without a window, shipped beside it.</summary>
+public class StartUpRecordTests
+{
+    private static readonly TimeSpan TimeOut = TimeSpan.FromSeconds(120);
+
+    [Fact]
+    public void The_record_is_made_headless_without_a_display()
+    {
+        var temp = Directory.CreateTempSubdirectory("brimstone-record-test-");
+        try
+        {
+            var folder = Path.Combine(temp.FullName, "record");
+            var (exitCode, output) = RunRecord("--record-start", folder);
+
+            Assert.True(exitCode == 0, $"the record exited with {exitCode}:\n{output}");
+            Assert.Equal("", output);
+            Assert.True(new FileInfo(Path.Combine(folder, RaylibHost.JitProfileName)).Length > 0, "the record is empty");
+        }
+        finally
+        {
+            temp.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_package_the_start_cannot_get_through_fails_the_record_with_its_cause()
+    {
+        var temp = Directory.CreateTempSubdirectory("brimstone-record-test-");
+        try
+        {
+            var (exitCode, output) = RunRecord("--content-dir", temp.CreateSubdirectory("empty").FullName,
+                "--record-start", Path.Combine(temp.FullName, "record"));
+
+            Assert.True(exitCode == 1, $"the record exited with {exitCode}:\n{output}");
+            Assert.StartsWith("Brimstone: the start-up record stopped before the farm: ", output);
+            Assert.DoesNotContain("Unhandled exception", output);
+        }
+        finally
+        {
+            temp.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_build_leaves_the_record_beside_the_game()
+    {
+        // This project's output mirrors the desktop project's: bin/<configuration>/<framework>.
+        var project = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(project.FullName, "Brimstone.Game.Tests.csproj"))) project = project.Parent!;
+        var output = Path.GetRelativePath(project.FullName, AppContext.BaseDirectory);
+        var desktop = Path.Combine(project.FullName, "..", "..", "src", "Brimstone.Desktop", output);
+
+        Assert.True(File.Exists(Path.Combine(desktop, "Brimstone.dll")), $"no desktop build in {desktop}");
+        var record = new FileInfo(Path.Combine(desktop, RaylibHost.JitProfileName));
+        Assert.True(record.Exists && record.Length > 0, $"the build left no start-up record in {desktop}");
+    }
+
+    // Runs Brimstone.dll from this project's output, where the build copies it, with no display at all.
+    private static (int ExitCode, string Output) RunRecord(params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.Environment.Remove("DISPLAY");
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brimstone.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeOut))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            Assert.Fail($"the record did not finish within {TimeOut.TotalSeconds} s");
+        }
+        process.WaitForExit();
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}
