@@ -167,20 +167,28 @@ public sealed class RaylibHost : IDisposable
 
     // What the earlier starts compiled is compiled again on spare cores while this one runs, instead of one
     // method at a time on the frame thread as each is first called. A new install starts from the record the
-    // package was built with, beside the executable; each start then leaves its own. A folder that takes no file
-    // only loses that.
+    // package was built with, beside the executable; each start then leaves its own. A record older than the
+    // package's came from an earlier build, whose code it no longer matches, so the runtime would use none of
+    // it: the package's replaces it. A folder that takes no file only loses that.
     private static void StartJitProfile(string persistentDataPath)
     {
         try
         {
             Directory.CreateDirectory(persistentDataPath);
-            var own = Path.Combine(persistentDataPath, JitProfileName);
-            var package = Path.Combine(AppContext.BaseDirectory, JitProfileName);
-            if (!File.Exists(own) && File.Exists(package)) File.Copy(package, own);
+            TakePackageJitProfile(persistentDataPath, AppContext.BaseDirectory);
             ProfileOptimization.SetProfileRoot(persistentDataPath);
             ProfileOptimization.StartProfile(JitProfileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Copies the package's record into the data folder when the folder has none or an older one.</summary>
+    internal static void TakePackageJitProfile(string persistentDataPath, string packageFolder)
+    {
+        var own = new FileInfo(Path.Combine(persistentDataPath, JitProfileName));
+        var package = new FileInfo(Path.Combine(packageFolder, JitProfileName));
+        if (package.Exists && (!own.Exists || own.LastWriteTimeUtc < package.LastWriteTimeUtc))
+            package.CopyTo(own.FullName, overwrite: true);
     }
 
     private void ApplyFrameRate(int target)

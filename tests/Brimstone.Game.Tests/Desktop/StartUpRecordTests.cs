@@ -60,6 +60,43 @@ public class StartUpRecordTests
         Assert.True(record.Exists && record.Length > 0, $"the build left no start-up record in {desktop}");
     }
 
+    [Theory]
+    // own record's age against the package's (null: none there) -> whose record the start plays back
+    [InlineData(null, "package", "package")]
+    [InlineData("older", "package", "package")]
+    [InlineData("newer", "package", "own")]
+    [InlineData("same", "package", "own")]
+    [InlineData("older", null, "own")]
+    [InlineData(null, null, null)]
+    public void A_start_takes_the_package_record_when_the_data_folder_has_none_or_an_older_one(string? own, string? package, string? played)
+    {
+        var temp = Directory.CreateTempSubdirectory("brimstone-record-test-");
+        try
+        {
+            var data = temp.CreateSubdirectory("data").FullName;
+            var beside = temp.CreateSubdirectory("package").FullName;
+            var built = new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
+            if (package is not null) Write(beside, "package", built);
+            if (own is not null) Write(data, "own", own switch { "older" => built.AddDays(-1), "newer" => built.AddDays(1), _ => built });
+
+            RaylibHost.TakePackageJitProfile(data, beside);
+
+            var record = Path.Combine(data, RaylibHost.JitProfileName);
+            Assert.Equal(played, File.Exists(record) ? File.ReadAllText(record) : null);
+        }
+        finally
+        {
+            temp.Delete(recursive: true);
+        }
+
+        static void Write(string folder, string text, DateTime time)
+        {
+            var path = Path.Combine(folder, RaylibHost.JitProfileName);
+            File.WriteAllText(path, text);
+            File.SetLastWriteTimeUtc(path, time);
+        }
+    }
+
     // Runs Brimstone.dll from this project's output, where the build copies it, with no display at all.
     private static (int ExitCode, string Output) RunRecord(params string[] args)
     {
