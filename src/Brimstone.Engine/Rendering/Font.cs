@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 
 namespace Brimstone.Engine;
 
@@ -13,6 +14,9 @@ public sealed class Font
     private readonly Dictionary<int, ushort> _astralGlyph = new();
     private readonly float[] _glyphAdvance;
 
+    // A font's tables are walked once per start over thousands of glyphs: these loops are compiled optimised
+    // at once, since in the quick first tier the walk took ten times as long as the compiling.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Font(string name, string path, byte[] data)
     {
         Name = name;
@@ -138,6 +142,7 @@ public sealed class Font
         if (U16(d, best) == 12) ReadFormat12(d, best); else ReadFormat4(d, best);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReadFormat4(byte[] d, int sub)
     {
         var segs = U16(d, sub + 6) / 2;
@@ -161,6 +166,7 @@ public sealed class Font
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReadFormat12(byte[] d, int sub)
     {
         var groups = U32(d, sub + 12);
