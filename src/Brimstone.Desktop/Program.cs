@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Brimstone.Engine;
 using Brimstone.Engine.Raylib;
 using Brimstone.Game;
 using Brimstone.Game.Core.Loading;
@@ -46,20 +45,15 @@ public static class Program
     /// <summary>Starts the game on a new window host; its window opens meanwhile.</summary>
     /// <exception cref="InvalidOperationException">No window could be opened.</exception>
     public static RaylibHost CreateHost(DesktopOptions options) =>
-        new(options.DataDir, options.ContentDir, DefaultFont(options.ContentDir), options.Width, options.Height, GameApp.Start);
+        new(options.DataDir, options.ContentDir, DefaultFontName, options.Width, options.Height, GameApp.Start);
+
+    // A font the package cannot give leaves the window's built-in one; the game's loading screen says why.
+    private const string DefaultFontName = "fonts/DejaVuSans";
 
     private static void QuitGracefully(PosixSignalContext context, RaylibHost host)
     {
         context.Cancel = true;
         host.Engine.RequestQuit();
-    }
-
-    // A font the package cannot give leaves the window's built-in one; the game's loading screen says why.
-    private static Font? DefaultFont(string contentDir)
-    {
-        var path = Path.Combine(contentDir, "fonts", "DejaVuSans.ttf");
-        try { return File.Exists(path) ? Font.FromFile(path) : null; }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException) { return null; }
     }
 
     /// <summary>

@@ -35,12 +35,12 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Creates the engine, runs <paramref name="start"/> on it, and opens the resizable window.</summary>
     /// <param name="persistentDataPath">The writable folder of the player's data.</param>
     /// <param name="packagePath">The read-only package folder.</param>
-    /// <param name="defaultFont">The font of text drawn without one.</param>
+    /// <param name="defaultFontName">The package's font (a resource name) of text drawn without one, read when first needed.</param>
     /// <param name="width">The window's width in pixels at start.</param>
     /// <param name="height">The window's height in pixels at start.</param>
     /// <param name="start">Starts the game on the engine, before the window opens; it must draw nothing.</param>
     /// <exception cref="InvalidOperationException">No window could be opened.</exception>
-    public RaylibHost(string persistentDataPath, string packagePath, EngineFont? defaultFont = null,
+    public RaylibHost(string persistentDataPath, string packagePath, string? defaultFontName = null,
         int width = DefaultWidth, int height = DefaultHeight, Action<GameEngine>? start = null)
     {
         // raylib's X11 window crashes the process when there is no display, so that is checked first.
@@ -49,7 +49,8 @@ public sealed class RaylibHost : IDisposable
         StartJitProfile(persistentDataPath);
         // raylib logs every resource at Info; only problems are worth a line.
         SetTraceLogLevel(TraceLogLevel.Warning);
-        Renderer = new RaylibRenderer(defaultFont);
+        // Through the engine's resources, so that the game's own use of the font reads it only once.
+        Renderer = new RaylibRenderer(defaultFontName is null ? null : () => PackageFont(defaultFontName));
         Audio = new RaylibAudioDevice();
         Engine = new GameEngine(new EngineOptions
         {
@@ -181,6 +182,8 @@ public sealed class RaylibHost : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
+
+    private EngineFont? PackageFont(string name) => Engine.Resources.TryLoad<EngineFont>(name, out var font) ? font : null;
 
     /// <summary>Copies the package's record into the data folder when the folder has none or an older one.</summary>
     internal static void TakePackageJitProfile(string persistentDataPath, string packageFolder)

@@ -29,15 +29,32 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The characters every font is rasterised with.</summary>
     public static IReadOnlyList<int> Codepoints => _codepoints;
 
-    private readonly EngineFont? _defaultFont;
+    private readonly Func<EngineFont?>? _findDefaultFont;
+    private EngineFont? _defaultFont;
+    private bool _defaultFontFound;
     private readonly List<TextureHandle> _loadedTextures = new();
     private readonly List<object> _loadedFonts = new();
     private readonly Dictionary<EngineFont, Task<RasterisedFont>> _rasterising = new();
     private readonly Stack<RectF> _clips = new();
     private readonly List<(EngineTexture Texture, Task<RlImage> Decoding)> _decoding = new();
 
-    /// <param name="defaultFont">Used for text commands without a font; raylib's built-in font only if this is missing too.</param>
-    public RaylibRenderer(EngineFont? defaultFont = null) => _defaultFont = defaultFont;
+    /// <param name="defaultFont">
+    /// Finds the font of text commands without a font, or of a font that cannot be drawn; asked once, when
+    /// first needed. raylib's built-in font only if it gives none or fails.
+    /// </param>
+    public RaylibRenderer(Func<EngineFont?>? defaultFont = null) => _findDefaultFont = defaultFont;
+
+    private EngineFont? DefaultFont()
+    {
+        if (_defaultFontFound) return _defaultFont;
+        _defaultFontFound = true;
+        try { _defaultFont = _findDefaultFont?.Invoke(); }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"[Raylib] the default font could not be read ({e.Message}); raylib's own font stands in");
+        }
+        return _defaultFont;
+    }
 
     /// <summary>False until the host's window is open: the frames run before it draw nothing.</summary>
     internal bool WindowOpen { get; set; }
@@ -266,7 +283,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (f is { IsBuiltIn: true }) return (GetFontDefault(), f);
         if (f is not null && LoadFont(f) is { Texture.Id: not 0 } font) return (font, f);
-        if (_defaultFont is not null && f != _defaultFont && LoadFont(_defaultFont) is { Texture.Id: not 0 } fallback) return (fallback, _defaultFont);
+        if (DefaultFont() is { IsBuiltIn: false } defaultFont && f != defaultFont && LoadFont(defaultFont) is { Texture.Id: not 0 } fallback)
+            return (fallback, defaultFont);
         return (GetFontDefault(), null);
     }
 
