@@ -181,6 +181,10 @@ public sealed class RaylibHost : IDisposable
             ProfileOptimization.StartProfile(JitProfileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        // The runtime compiles its record on one thread; the package's list of the game's own methods is
+        // compiled beside it on a few more, which is most of what the frame thread would otherwise compile.
+        StartUpCompiler.Start(Path.Combine(AppContext.BaseDirectory, StartUpCompiler.ListName),
+            Math.Clamp(Environment.ProcessorCount - 2, 1, 4));
     }
 
     private EngineFont? PackageFont(string name) => Engine.Resources.TryLoad<EngineFont>(name, out var font) ? font : null;
