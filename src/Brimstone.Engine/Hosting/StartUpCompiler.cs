@@ -83,9 +83,10 @@ public static class StartUpCompiler
             RuntimeHelpers.PrepareMethod(m.MethodHandle);
             return true;
         }
-        // A token that names no method here, or one the runtime will not compile ahead: left to its first call.
+        // A token that names no method here, one whose signature needs an assembly that is not there, or one the
+        // runtime will not compile ahead: left to its first call.
         catch (Exception e) when (e is ArgumentException or BadImageFormatException or MemberAccessException or TypeLoadException
-                                       or InvalidOperationException or NotSupportedException) { return false; }
+                                       or InvalidOperationException or NotSupportedException or IOException) { return false; }
     }
 
     /// <summary>
