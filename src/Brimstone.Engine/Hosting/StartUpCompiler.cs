@@ -104,18 +104,12 @@ public static class StartUpCompiler
         private readonly List<(string Type, int Token)> _compiled = new();
         private readonly HashSet<(string, int)> _seen = new();
 
-        internal Recording(string programFolder)
-        {
-            _programFolder = Path.GetFullPath(programFolder);
-            // Sources made before this constructor ran were offered to OnEventSourceCreated ahead of it.
-            foreach (var source in EventSource.GetSources())
-                if (source.Name == RuntimeEvents) EnableEvents(source, EventLevel.Verbose, JitKeyword);
-        }
+        internal Recording(string programFolder) => _programFolder = Path.GetFullPath(programFolder);
 
+        // Also called from the base constructor for the sources that exist already, the runtime's among them.
         protected override void OnEventSourceCreated(EventSource source)
         {
-            // Called from the base constructor too, before the fields above are set.
-            if (source.Name == RuntimeEvents && _programFolder is not null) EnableEvents(source, EventLevel.Verbose, JitKeyword);
+            if (source.Name == RuntimeEvents) EnableEvents(source, EventLevel.Verbose, JitKeyword);
         }
 
         protected override void OnEventWritten(EventWrittenEventArgs e)
