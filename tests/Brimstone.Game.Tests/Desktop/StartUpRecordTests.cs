@@ -1,13 +1,11 @@
-using System.Diagnostics;
 using Brimstone.Engine.Raylib;
+using Brimstone.Game.Tests.Smoke;
 
 namespace Brimstone.Game.Tests.Desktop;
 
 /// <summary>The package's start-up record: made by the built game without a window, shipped beside it.</summary>
 public class StartUpRecordTests
 {
-    private static readonly TimeSpan TimeOut = TimeSpan.FromSeconds(120);
-
     [Fact]
     public void The_record_is_made_headless_without_a_display()
     {
@@ -97,29 +95,7 @@ public class StartUpRecordTests
         }
     }
 
-    // Runs Brimstone.dll from this project's output, where the build copies it, with no display at all.
-    private static (int ExitCode, string Output) RunRecord(params string[] args)
-    {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.Environment.Remove("DISPLAY");
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brimstone.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeOut))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            Assert.Fail($"the record did not finish within {TimeOut.TotalSeconds} s");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
+    // With no display at all: the record needs no window.
+    private static (int ExitCode, string Output) RunRecord(params string[] args) =>
+        GameProcess.Run(GameProcess.DotNet, [GameProcess.Executable, .. args], withoutDisplay: true);
 }

@@ -1,12 +1,8 @@
-using System.Diagnostics;
-
 namespace Brimstone.Game.Tests.Smoke;
 
 /// <summary>Runs the real executable in a virtual display and looks at what it drew.</summary>
 public class WindowSmokeTests
 {
-    private static readonly TimeSpan TimeOut = TimeSpan.FromSeconds(120);
-
     [XvfbFact]
     public void The_game_runs_120_frames_in_a_window_and_its_screenshot_is_not_blank()
     {
@@ -78,36 +74,10 @@ public class WindowSmokeTests
     }
 
     /// <summary>
-    /// Runs Brimstone.dll from the test's output, where the build puts the executable with its dependencies.
-    /// The display's authority file lives in the test's own folder: left to itself, xvfb-run makes a folder
-    /// of its own and exits with 5 instead of the game's code whenever removing it fails.
+    /// Runs the game in a virtual display. The display's authority file lives in the test's own folder: left to
+    /// itself, xvfb-run makes a folder of its own and exits with 5 instead of the game's code whenever removing it fails.
     /// </summary>
-    private static (int ExitCode, string Output) RunGame(DirectoryInfo temp, params string[] args)
-    {
-        var start = new ProcessStartInfo(XvfbFactAttribute.XvfbRun!)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add("-a");
-        start.ArgumentList.Add("-f");
-        start.ArgumentList.Add(Path.Combine(temp.FullName, "Xauthority"));
-        start.ArgumentList.Add(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brimstone.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeOut))
-        {
-            // xvfb-run leaves its X server and the game behind unless the whole tree goes.
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            Assert.Fail($"the game did not finish within {TimeOut.TotalSeconds} s");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
+    private static (int ExitCode, string Output) RunGame(DirectoryInfo temp, params string[] args) =>
+        GameProcess.Run(XvfbFactAttribute.XvfbRun!,
+            ["-a", "-f", Path.Combine(temp.FullName, "Xauthority"), GameProcess.DotNet, GameProcess.Executable, .. args]);
 }
