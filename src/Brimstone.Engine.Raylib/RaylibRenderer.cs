@@ -291,10 +291,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Starts rasterising the font's glyphs on a worker thread; the GPU upload waits for its first draw, on the frame thread.</summary>
     public void Prepare(EngineFont font)
     {
-        var path = font.Path;
+        var data = font.Data;
         lock (_rasterising)
             if (font.BackendHandle is null && !_rasterising.ContainsKey(font))
-                _rasterising[font] = Task.Run(() => RasterisedFont.Load(path));
+                _rasterising[font] = Task.Run(() => RasterisedFont.Load(data));
     }
 
     private RlFont LoadFont(EngineFont f)
@@ -302,7 +302,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (f.BackendHandle is RlFont cached) return cached;
         Task<RasterisedFont>? rasterising;
         lock (_rasterising) _rasterising.Remove(f, out rasterising);
-        var font = (rasterising?.Result ?? RasterisedFont.Load(f.Path)).Upload();
+        var font = (rasterising?.Result ?? RasterisedFont.Load(f.Data)).Upload();
         if (font.Texture.Id == 0) EngineLog.Warning($"[Raylib] font '{f.Name}' could not be loaded; its text falls back to the default font");
         else SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         f.BackendHandle = font;
@@ -362,18 +362,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         private RlFont _font;
         private RlImage _atlas;
-        private bool _unreadable;
 
-        public static RasterisedFont Load(string path)
+        /// <summary>Rasterises the glyphs of a font file already read (<see cref="EngineFont.Data"/>).</summary>
+        public static RasterisedFont Load(byte[] data)
         {
             var result = new RasterisedFont();
-            byte[] data;
-            try { data = File.ReadAllBytes(path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                result._unreadable = true;
-                return result;
-            }
             fixed (byte* bytes = data)
             fixed (int* codepoints = _codepoints)
             {
@@ -398,7 +391,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         /// <summary>The loaded font, its atlas uploaded; the frame thread only. A failed one as LoadFontEx gives it.</summary>
         public RlFont Upload()
         {
-            if (_unreadable) return default;
             if (_font.Glyphs == null) return GetFontDefault();
             var font = _font;
             font.Texture = LoadTextureFromImage(_atlas);
