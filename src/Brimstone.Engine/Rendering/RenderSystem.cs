@@ -23,7 +23,7 @@ public sealed class RenderSystem
     internal int LayoutControllers;
 
     /// <summary>The first active, enabled camera in the hierarchy, or null.</summary>
-    public Camera2D? MainCamera => Collector.FindMainCamera();
+    public Camera2D? MainCamera => Collector.MainCamera;
 
     internal void Build(DrawList list)
     {

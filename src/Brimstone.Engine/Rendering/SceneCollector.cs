@@ -27,7 +27,20 @@ internal sealed class SceneCollector
 
     public SceneCollector(GameEngine engine) => _engine = engine;
 
-    public Camera2D? MainCamera { get; private set; }
+    /// <summary>
+    /// The first active, enabled camera in hierarchy order. Between walks it is found alone, without touching the
+    /// lists (safe to ask while they are in use).
+    /// </summary>
+    public Camera2D? MainCamera
+    {
+        get
+        {
+            var version = _engine.HierarchyVersion;
+            if (_cameraFound == version) return _camera;
+            _cameraFound = version;
+            return _camera = FindCamera(_engine.Scenes.ActiveScene) ?? FindCamera(_engine.Scenes.PersistentScene);
+        }
+    }
     /// <summary>Active, enabled world drawables (sprites, texts, particle emitters) in drawing order.</summary>
     public List<WorldEntry> World { get; } = new();
     /// <summary>Active, enabled colliders in hierarchy order.</summary>
@@ -40,7 +53,8 @@ internal sealed class SceneCollector
         var version = _engine.HierarchyVersion;
         if (_collected == version) return;
         _collected = version;
-        MainCamera = null;
+        _cameraFound = version;
+        _camera = null;
         World.Clear();
         Colliders.Clear();
         Canvases.Clear();
@@ -49,15 +63,6 @@ internal sealed class SceneCollector
         WalkRoots(_engine.Scenes.PersistentScene);
         CollectionsMarshal.AsSpan(World).Sort(ByWorldOrder);
         CollectionsMarshal.AsSpan(Canvases).Sort(ByCanvasOrder);
-    }
-
-    /// <summary>The main camera alone, without touching the lists (safe to call while they are in use).</summary>
-    public Camera2D? FindMainCamera()
-    {
-        var version = _engine.HierarchyVersion;
-        if (_cameraFound == version) return _camera;
-        _cameraFound = version;
-        return _camera = FindCamera(_engine.Scenes.ActiveScene) ?? FindCamera(_engine.Scenes.PersistentScene);
     }
 
     private static Camera2D? FindCamera(Scene scene)
@@ -106,7 +111,7 @@ internal sealed class SceneCollector
             {
                 case IWorldDrawable w: World.Add(new WorldEntry(w, w.SortingOrder, _index++)); break;
                 case Collider2D col: Colliders.Add(new ColliderEntry(col, _index++)); break;
-                case Camera2D cam: MainCamera ??= cam; break;
+                case Camera2D cam: _camera ??= cam; break;
                 case Canvas canvas when !uiHidden && (canvas.IsRootCanvas || canvas.OverrideSorting):
                     Canvases.Add(new CanvasEntry(canvas, canvas.SortingOrder, _index++));
                     break;
