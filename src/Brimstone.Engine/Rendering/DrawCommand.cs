@@ -52,7 +52,7 @@ public struct DrawCommand
 public sealed class DrawList
 {
     private DrawCommand[] _items = new DrawCommand[256];
-    // Slots from Count up to here may still hold an earlier frame's commands.
+    // Between Restart and ReleaseRest: slots from Count up to here may still hold the last frame's commands.
     private int _written;
 
     public int Count { get; private set; }
@@ -73,9 +73,8 @@ public sealed class DrawList
 
     public void Clear()
     {
-        Array.Clear(_items, 0, Math.Max(Count, _written));
+        Array.Clear(_items, 0, Count);
         Count = 0;
-        _written = 0;
     }
 
     /// <summary>
@@ -84,7 +83,7 @@ public sealed class DrawList
     /// </summary>
     internal void Restart()
     {
-        _written = Math.Max(Count, _written);
+        _written = Count;
         Count = 0;
     }
 
