@@ -23,8 +23,7 @@ public class WindowFrameBenchmarks
         EngineLog.WriteToConsole = false;
         var data = Directory.CreateTempSubdirectory("brimstone-bench-").FullName;
         var content = Path.Combine(AppContext.BaseDirectory, "content");
-        _host = new RaylibHost(data, content, "fonts/DejaVuSans");
-        GameApp.Start(_host.Engine);
+        _host = Desktop.Program.CreateHost(Desktop.CommandLine.Parse(["--data-dir", data, "--content-dir", content]).Options!);
         _host.RunUntil(() => _host.Engine.Scenes.ActiveScene.Name == GameApp.MainScene);
         // Past the first tweens and the consent window's opening.
         var frames = 0;
