@@ -22,7 +22,6 @@ public sealed class LoginBonusWindow : BaseWindow
     private UIButton _getButton = null!;
     private LocalizedLabel _getButtonText = null!;
     private LoginBonusItem? _activeBonus;
-    private readonly List<LoginBonusItem> _shown = new();
     private TimerHandle? _dayTimer;
 
     internal LoginBonusListView ListView => _bonusListView;
@@ -59,10 +58,11 @@ public sealed class LoginBonusWindow : BaseWindow
     /// <summary>Draws the manager's days, today's made active first when a gift is due.</summary>
     public void UpdateBonusList()
     {
-        _shown.Clear();
-        _shown.AddRange(LoginBonusManager.Instance.GetAllBonuses());
-        _bonusListView.SetDataSource(_shown);
-        _activeBonus = _shown.Find(static day => day.State == LoginBonusState.Active);
+        var days = LoginBonusManager.Instance.GetAllBonuses();
+        _bonusListView.SetDataSource(days);
+        _activeBonus = null;
+        foreach (var day in days)
+            if (day.State == LoginBonusState.Active) { _activeBonus = day; break; }
     }
 
     public void UpdateGetButton()
@@ -116,14 +116,12 @@ public sealed class LoginBonusListView : Component
     public static readonly Vector2 AreaSize = new(Columns * 190 + (Columns - 1) * Spacing, 2 * 250 + Spacing);
 
     private readonly List<LoginBonusItemComponent> _cells = new();
-    private List<LoginBonusItem>? _items;
 
     internal IReadOnlyList<LoginBonusItemComponent> Cells => _cells;
 
     /// <summary>The first list becomes the view's items; a later one replaces them.</summary>
-    public void SetDataSource(List<LoginBonusItem> list)
+    public void SetDataSource(IReadOnlyList<LoginBonusItem> list)
     {
-        _items = list;
         for (var i = 0; i < list.Count; i++)
         {
             if (i == _cells.Count) _cells.Add(LoginBonusItemComponent.Build(GameObject, i + 1));
