@@ -182,7 +182,7 @@ public sealed class LoginBonusManager : SaveManager
                 puzzles.AddBox(AddBoxState.LoginBonusGem, [p], false);
                 break;
             case LoginBonusType.Gold:
-                wallet.Add(ResourceType.Gold, wallet.GetValue(ResourceType.Gold) * p / InfInt.OneHundred, false);
+                wallet.Add(ResourceType.Gold, PercentOf(wallet.GetValue(ResourceType.Gold), p), false);
                 break;
             case LoginBonusType.SuperPuzzle:
                 if (AddForcedParts(SuperPuzzleId, p)) SuperPuzzleId = GetNextSuperPuzzleID();
@@ -205,10 +205,16 @@ public sealed class LoginBonusManager : SaveManager
                 break;
             case LoginBonusType.Seed:
                 LocationsManager.Instance?.DumpAllGold(LocationType.Normal);
-                wallet.Add(ResourceType.Seeds, wallet.GetValue(ResourceType.Seeds) * p / InfInt.OneHundred, false);
+                wallet.Add(ResourceType.Seeds, PercentOf(wallet.GetValue(ResourceType.Seeds), p), false);
                 break;
         }
         PopupManager.Instance?.ShowPopup(item);
+    }
+
+    private static InfInt PercentOf(InfInt amount, int percent)
+    {
+        amount.MultiplyInPercents(percent);
+        return amount;
     }
 
     // The puzzles refuse a goods id they do not hold; such a day grants nothing instead of breaking the collection.
