@@ -211,9 +211,7 @@ public sealed class MultiplyOnStartWindow : BaseWindow
 
         var (doubleRoot, doubleButton, doubleLabel) = WindowStyle.Button(content, "DoubleButton", "", WindowStyle.Skin.button, WindowStyle.Lava, WindowStyle.LavaDark);
         PlaceBottom(doubleRoot, 600);
-        VideoOfferWindow.BuildVideoIcon(WindowStyle.Place(doubleButton.TargetGraphic!.GameObject.CreateUiChild("VideoIcon").GetComponent<RectTransform>()!,
-            new Vector2(0, 0.5f), new Vector2(96, 96), new Vector2(96, 0)), SpriteConfig.Instance.priceIcons.videoAd);
-        doubleLabel.RectTransform.Stretch(150, 0, 40, 0);
+        VideoOfferWindow.AddVideoSign(doubleButton, doubleLabel, SpriteConfig.Instance.priceIcons.videoAd);
         doubleLabel.AddComponent<LocalizedLabel>().SetTerm(ButtonTerm);
         doubleButton.OnClick.AddListener(window.OnDoubleButton);
         window._doubleButton = doubleRoot.GameObject;

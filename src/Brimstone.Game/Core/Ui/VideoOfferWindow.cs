@@ -73,13 +73,20 @@ public abstract class VideoOfferWindow : BaseWindow
             WindowStyle.Skin.button, WindowStyle.Lava, WindowStyle.LavaDark);
         acceptLabel.AddComponent<LocalizedLabel>().SetTerm(acceptTerm);
         WindowStyle.Place(buttonRoot, new Vector2(0.5f, 0), new Vector2(560, WindowStyle.ButtonHeight), new Vector2(0, WindowStyle.ButtonHeight / 2));
-        // The video sign sits on the face, left of the label; the button greys it with the rest.
-        var face = accept.TargetGraphic!.GameObject;
-        BuildVideoIcon(WindowStyle.Place(face.CreateUiChild("VideoIcon").GetComponent<RectTransform>()!,
-            new Vector2(0, 0.5f), new Vector2(96, 96), new Vector2(96, 0)), videoIcon);
-        acceptLabel.RectTransform.Stretch(150, 0, 40, 0);
+        AddVideoSign(accept, acceptLabel, videoIcon);
         window.acceptButton = accept;
         return window;
+    }
+
+    /// <summary>
+    /// Puts the video sign on a button's face, left of its label, which moves over to make room; the button greys
+    /// the sign with the rest.
+    /// </summary>
+    public static void AddVideoSign(Button button, Label label, Sprite? icon)
+    {
+        BuildVideoIcon(WindowStyle.Place(button.TargetGraphic!.GameObject.CreateUiChild("VideoIcon").GetComponent<RectTransform>()!,
+            new Vector2(0, 0.5f), new Vector2(96, 96), new Vector2(96, 0)), icon);
+        label.RectTransform.Stretch(150, 0, 40, 0);
     }
 
     /// <summary>The video sign filling <paramref name="place"/>: the icon sprite, or without one a small screen of the palette with a bone play mark.</summary>
