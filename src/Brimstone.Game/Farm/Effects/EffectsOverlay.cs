@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimstone.Engine;
+using Brimstone.Game.Core;
 
 namespace Brimstone.Game.Farm;
 
@@ -24,7 +25,7 @@ public sealed class EffectsOverlay : Component
     /// <summary>Where a transform is, in world units: a display element by its rectangle's centre on screen.</summary>
     public Vector2 WorldPointOf(Transform transform) =>
         transform.GameObject.GetComponent<RectTransform>() is { } rect
-            ? _camera.ScreenToWorld(rect.LocalToScreenPoint(rect.Rect.Center))
+            ? _camera.ScreenToWorld(Helper.GetRectCenterWorldPos(rect))
             : transform.Position;
 
     private void Follow()
