@@ -18,7 +18,7 @@ public sealed partial class MainUIController
     /// <summary>On while a gift can be collected.</summary>
     public HudBadge _loginBonusNotify = null!;
 
-    public bool LoginBonusNotifyShown { get; private set; }
+    public bool LoginBonusNotifyShown => _loginBonusNotify.GameObject.ActiveSelf;
 
     private TimerHandle? _loginBonusTimer;
 
@@ -27,7 +27,6 @@ public sealed partial class MainUIController
 
     public void ShowLoginBonusNotify(bool show)
     {
-        LoginBonusNotifyShown = show;
         _loginBonusNotify.GameObject.SetActive(show);
     }
 
